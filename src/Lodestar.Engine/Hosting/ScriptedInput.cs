@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Lodestar.Engine;
+
+/// <summary>Input that tests and tools set by hand: keys held, the mouse, touches.</summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly InputState state = new();
+
+    public void Press(KeyCode k) => state.Keys[(int)k] = true;
+    public void Release(KeyCode k) => state.Keys[(int)k] = false;
+    public bool IsHeld(KeyCode k) => state.Keys[(int)k];
+
+    public void ReleaseAll()
+    {
+        Array.Clear(state.Keys);
+        Array.Clear(state.MouseButtons);
+        state.Touches.Clear();
+    }
+
+    public void MoveMouse(Vector2 screenPosition) => state.MousePosition = screenPosition;
+
+    public void MouseButton(int button, bool down) => state.MouseButtons[button] = down;
+
+    public void Scroll(float delta) => state.ScrollDelta += delta;
+
+    public void Touch(int id, Vector2 position, bool down)
+    {
+        for (var i = 0; i < state.Touches.Count; i++)
+        {
+            if (state.Touches[i].Id != id) continue;
+            if (!down)
+            {
+                state.Touches.RemoveAt(i);
+                return;
+            }
+            state.Touches[i] = new PointerState { Id = id, Position = position, Down = true };
+            return;
+        }
+        if (down) state.Touches.Add(new PointerState { Id = id, Position = position, Down = true });
+    }
+
+    public void Poll(InputState target)
+    {
+        state.CopyTo(target);
+        state.ScrollDelta = 0;
+    }
+}
