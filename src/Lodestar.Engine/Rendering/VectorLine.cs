@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Lodestar.Engine;
+
+/// <summary>
+/// A line made of segments, each with its own colour and width in screen pixels. A discrete line makes one
+/// segment of every two points; a continuous one joins every point to the next. The world draws one through a
+/// <see cref="VectorLineRenderer"/>; the interface draws the same data in its own pixels.
+/// </summary>
+public sealed class VectorLine
+{
+    public enum LineType { Discrete, Continuous }
+
+    private readonly List<Color> segmentColors = new();
+    private readonly List<float> segmentWidths = new();
+    private Color defaultColor = Color.White;
+    private float defaultWidth;
+
+    public VectorLine(string name, List<Vector3> points, float width, LineType lineType = LineType.Discrete)
+    {
+        this.name = name;
+        this.points = points;
+        defaultWidth = width;
+        this.lineType = lineType;
+    }
+
+    public string name;
+
+    /// <summary>The points, shared with whoever made the line: changes show on the next frame.</summary>
+    public List<Vector3> points;
+    public LineType lineType;
+
+    /// <summary>Off: nothing is drawn.</summary>
+    public bool active = true;
+
+    public int SegmentCount => lineType == LineType.Discrete ? points.Count / 2 : Math.Max(0, points.Count - 1);
+
+    /// <summary>The width of every segment without one of its own; setting it sets every segment's.</summary>
+    public float lineWidth
+    {
+        get => defaultWidth;
+        set => SetWidth(value);
+    }
+
+    /// <summary>The colour of every segment without one of its own; setting it sets every segment's.</summary>
+    public Color color
+    {
+        get => defaultColor;
+        set => SetColor(value);
+    }
+
+    public void SetColor(Color c)
+    {
+        defaultColor = c;
+        segmentColors.Clear();
+    }
+
+    public void SetColor(Color c, int segment)
+    {
+        if (segment < 0) return;
+        while (segmentColors.Count <= segment) segmentColors.Add(defaultColor);
+        segmentColors[segment] = c;
+    }
+
+    /// <summary>One colour per segment, from the first; segments past the list keep the line's colour.</summary>
+    public void SetColors(IReadOnlyList<Color> colors)
+    {
+        segmentColors.Clear();
+        for (var i = 0; i < colors.Count; i++) segmentColors.Add(colors[i]);
+    }
+
+    public Color GetColor(int segment) => segment >= 0 && segment < segmentColors.Count ? segmentColors[segment] : defaultColor;
+
+    public void SetWidth(float pixels)
+    {
+        defaultWidth = pixels;
+        segmentWidths.Clear();
+    }
+
+    public void SetWidth(float pixels, int segment)
+    {
+        if (segment < 0) return;
+        while (segmentWidths.Count <= segment) segmentWidths.Add(defaultWidth);
+        segmentWidths[segment] = pixels;
+    }
+
+    public void SetWidths(IReadOnlyList<float> widths)
+    {
+        segmentWidths.Clear();
+        for (var i = 0; i < widths.Count; i++) segmentWidths.Add(widths[i]);
+    }
+
+    public float GetWidth(int segment) => segment >= 0 && segment < segmentWidths.Count ? segmentWidths[segment] : defaultWidth;
+
+    /// <summary>The two ends of a segment; false past the last one.</summary>
+    public bool GetSegment(int segment, out Vector3 start, out Vector3 end)
+    {
+        start = end = default;
+        if (segment < 0 || segment >= SegmentCount) return false;
+        var i = lineType == LineType.Discrete ? segment * 2 : segment;
+        start = points[i];
+        end = points[i + 1];
+        return true;
+    }
+}
