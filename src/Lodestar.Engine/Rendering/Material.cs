@@ -23,6 +23,14 @@ public sealed class Material
     private Dictionary<string, string?> textures = new(StringComparer.Ordinal);
     private Dictionary<string, Vector4> textureTransforms = new(StringComparer.Ordinal);
 
+    public const string DefaultShader = "Unlit/Color";
+
+    /// <summary>A material of the plain unlit colour shader, for scene files to fill in.</summary>
+    public Material()
+        : this(DefaultShader)
+    {
+    }
+
     public Material(string shader)
     {
         shaderName = shader;

@@ -31,7 +31,7 @@ public abstract class Renderer : Component
     /// </summary>
     public Material material
     {
-        get => own ??= shared != null ? Material.CopyOnWrite(shared) : new Material("Unlit/Color");
+        get => own ??= shared != null ? Material.CopyOnWrite(shared) : new Material();
         set => own = value;
     }
 

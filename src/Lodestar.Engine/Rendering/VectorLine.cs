@@ -16,6 +16,12 @@ public sealed class VectorLine
     private Color defaultColor = Color.White;
     private float defaultWidth;
 
+    /// <summary>An empty discrete line one pixel wide, for scene files to fill in.</summary>
+    public VectorLine()
+        : this("VectorLine", new List<Vector3>(), 1f)
+    {
+    }
+
     public VectorLine(string name, List<Vector3> points, float width, LineType lineType = LineType.Discrete)
     {
         this.name = name;
