@@ -42,7 +42,7 @@ public sealed class DesktopHost
         var code = 0;
         try
         {
-            if (!GameComposition.Boot(options.DataDir, options.Scene)) code = 1;
+            if (!GameComposition.Boot(options.Scene)) code = 1;
             else RunFrames(world, loop, platform);
             if (options.Screenshot != null && !renderer.CaptureScreenshot(options.Screenshot) && code == 0) code = 1;
         }
@@ -50,7 +50,6 @@ public sealed class DesktopHost
         {
             loop.Shutdown();
             HostServices.Shutdown(world);
-            GameComposition.Shutdown();
             renderer.Dispose();
             RL.CloseWindow();
         }
@@ -87,6 +86,11 @@ public sealed class DesktopHost
 
     private bool OpenWindow()
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Log.Error("The window could not be opened: " + reason + "; --headless runs without one");
+            return false;
+        }
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, WindowTitle);
         if (!RL.IsWindowReady())
@@ -98,8 +102,7 @@ public sealed class DesktopHost
         }
         if (!RL.IsWindowReady())
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            Log.Error("The window could not be opened (display: " + (string.IsNullOrEmpty(display) ? "none" : display) + "); --headless runs without one");
+            Log.Error("The window could not be opened; --headless runs without one");
             return false;
         }
         // Escape is the game's back key, not a way out of the program.

@@ -7,26 +7,17 @@ public static class HeadlessRun
     {
         if (options.Screenshot != null)
             Log.Warning("Warning: --screenshot has nothing to capture without a window; no file is written");
-        var code = 0;
-        var host = new HeadlessHost(options.DataDir);
-        try
+        using var host = new HeadlessHost(options.DataDir);
+        host.Platform.ScreenWidth = options.Width;
+        host.Platform.ScreenHeight = options.Height;
+        if (!GameComposition.Boot(options.Scene)) return 1;
+        var frames = 0;
+        while (!host.World.QuitRequested && (options.Frames == 0 || frames < options.Frames))
         {
-            host.Platform.ScreenWidth = options.Width;
-            host.Platform.ScreenHeight = options.Height;
-            if (!GameComposition.Boot(options.DataDir, options.Scene)) return code = 1;
-            var frames = 0;
-            while (!host.World.QuitRequested && (options.Frames == 0 || frames < options.Frames))
-            {
-                host.RunFrame();
-                frames++;
-            }
-            Log.Info("Ran " + frames + " frames without a window");
-            return code;
+            host.RunFrame();
+            frames++;
         }
-        finally
-        {
-            host.Dispose();
-            GameComposition.Shutdown();
-        }
+        Log.Info("Ran " + frames + " frames without a window");
+        return 0;
     }
 }
