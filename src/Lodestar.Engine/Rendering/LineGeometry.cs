@@ -32,17 +32,11 @@ public static class LineGeometry
     public static void AppendUniformStrip(TriangleBuffer buffer, in CameraView view, ReadOnlySpan<Vector3> points,
         float width, Color color, bool loop)
     {
-        var n = points.Length;
-        if (n < 2) return;
-        buffer.JoinScratch(n, out var sides, out var scales);
-        ComputeJoins(view, flat: false, points, loop, sides, scales);
-        var segments = loop ? n : n - 1;
-        var half = width * 0.5f;
-        for (var k = 0; k < segments; k++)
-        {
-            var j = (k + 1) % n;
-            EmitSegment(buffer, points[k], sides[k] * (half * scales[k]), color, points[j], sides[j] * (half * scales[j]), color);
-        }
+        var widths = buffer.ScratchFloats(points.Length);
+        var colors = buffer.ScratchColors(points.Length);
+        widths.Fill(width);
+        colors.Fill(color);
+        AppendStrip(buffer, view, points, widths, colors, loop);
     }
 
     /// <summary>A vector line in the world: its widths are in screen pixels, whatever the distance.</summary>

@@ -55,17 +55,7 @@ public sealed class LineRenderer : Renderer
         newPositions.CopyTo(positions);
     }
 
-    public override Vector3 SortPosition
-    {
-        get
-        {
-            if (positions.Length == 0) return Transform.Position;
-            var sum = Vector3.Zero;
-            for (var i = 0; i < positions.Length; i++) sum += positions[i];
-            var centre = sum / positions.Length;
-            return useWorldSpace ? centre : Transform.TransformPoint(centre);
-        }
-    }
+    public override Vector3 SortPosition => CentreOf(positions, useWorldSpace);
 
     public override void AppendTriangles(in CameraView view, TriangleBuffer buffer)
     {

@@ -40,14 +40,9 @@ public sealed class Material
     /// <summary>An independent copy of another material's shader and values.</summary>
     public Material(Material other)
     {
-        var o = other.Resolved;
-        shaderName = o.shaderName;
-        materialName = o.materialName;
-        colors = new(o.colors, StringComparer.Ordinal);
-        floats = new(o.floats, StringComparer.Ordinal);
-        vectors = new(o.vectors, StringComparer.Ordinal);
-        textures = new(o.textures, StringComparer.Ordinal);
-        textureTransforms = new(o.textureTransforms, StringComparer.Ordinal);
+        shaderName = other.shader;
+        materialName = other.name;
+        CopyValuesFrom(other.Resolved);
     }
 
     private Material(Material shared, bool copyOnWrite)
@@ -78,13 +73,18 @@ public sealed class Material
         if (source == null) return this;
         var o = source.Resolved;
         shaderName = o.shaderName;
+        CopyValuesFrom(o);
+        source = null;
+        return this;
+    }
+
+    private void CopyValuesFrom(Material o)
+    {
         colors = new(o.colors, StringComparer.Ordinal);
         floats = new(o.floats, StringComparer.Ordinal);
         vectors = new(o.vectors, StringComparer.Ordinal);
         textures = new(o.textures, StringComparer.Ordinal);
         textureTransforms = new(o.textureTransforms, StringComparer.Ordinal);
-        source = null;
-        return this;
     }
 
     public string name

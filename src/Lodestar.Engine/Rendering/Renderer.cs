@@ -44,6 +44,16 @@ public abstract class Renderer : Component
     /// <summary>The point whose distance from the camera orders this renderer among others.</summary>
     public virtual Vector3 SortPosition => Transform.Position;
 
+    /// <summary>The middle of a line's points in world space, for renderers that order by where their line lies.</summary>
+    protected Vector3 CentreOf(ReadOnlySpan<Vector3> points, bool worldSpace)
+    {
+        if (points.Length == 0) return Transform.Position;
+        var sum = Vector3.Zero;
+        for (var i = 0; i < points.Length; i++) sum += points[i];
+        var centre = sum / points.Length;
+        return worldSpace ? centre : Transform.TransformPoint(centre);
+    }
+
     /// <summary>Appends this renderer's triangles in world space, as seen by a camera.</summary>
     public abstract void AppendTriangles(in CameraView view, TriangleBuffer buffer);
 }

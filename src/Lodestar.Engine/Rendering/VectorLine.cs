@@ -61,21 +61,12 @@ public sealed class VectorLine
         segmentColors.Clear();
     }
 
-    public void SetColor(Color c, int segment)
-    {
-        if (segment < 0) return;
-        while (segmentColors.Count <= segment) segmentColors.Add(defaultColor);
-        segmentColors[segment] = c;
-    }
+    public void SetColor(Color c, int segment) => SetAt(segmentColors, defaultColor, segment, c);
 
     /// <summary>One colour per segment, from the first; segments past the list keep the line's colour.</summary>
-    public void SetColors(IReadOnlyList<Color> colors)
-    {
-        segmentColors.Clear();
-        for (var i = 0; i < colors.Count; i++) segmentColors.Add(colors[i]);
-    }
+    public void SetColors(IReadOnlyList<Color> colors) => SetAll(segmentColors, colors);
 
-    public Color GetColor(int segment) => segment >= 0 && segment < segmentColors.Count ? segmentColors[segment] : defaultColor;
+    public Color GetColor(int segment) => GetAt(segmentColors, defaultColor, segment);
 
     public void SetWidth(float pixels)
     {
@@ -83,20 +74,27 @@ public sealed class VectorLine
         segmentWidths.Clear();
     }
 
-    public void SetWidth(float pixels, int segment)
+    public void SetWidth(float pixels, int segment) => SetAt(segmentWidths, defaultWidth, segment, pixels);
+
+    /// <summary>One width per segment, from the first; segments past the list keep the line's width.</summary>
+    public void SetWidths(IReadOnlyList<float> widths) => SetAll(segmentWidths, widths);
+
+    public float GetWidth(int segment) => GetAt(segmentWidths, defaultWidth, segment);
+
+    private static void SetAt<T>(List<T> list, T fill, int index, T value)
     {
-        if (segment < 0) return;
-        while (segmentWidths.Count <= segment) segmentWidths.Add(defaultWidth);
-        segmentWidths[segment] = pixels;
+        if (index < 0) return;
+        while (list.Count <= index) list.Add(fill);
+        list[index] = value;
     }
 
-    public void SetWidths(IReadOnlyList<float> widths)
+    private static void SetAll<T>(List<T> list, IReadOnlyList<T> values)
     {
-        segmentWidths.Clear();
-        for (var i = 0; i < widths.Count; i++) segmentWidths.Add(widths[i]);
+        list.Clear();
+        for (var i = 0; i < values.Count; i++) list.Add(values[i]);
     }
 
-    public float GetWidth(int segment) => segment >= 0 && segment < segmentWidths.Count ? segmentWidths[segment] : defaultWidth;
+    private static T GetAt<T>(List<T> list, T fallback, int index) => index >= 0 && index < list.Count ? list[index] : fallback;
 
     /// <summary>The two ends of a segment; false past the last one.</summary>
     public bool GetSegment(int segment, out Vector3 start, out Vector3 end)

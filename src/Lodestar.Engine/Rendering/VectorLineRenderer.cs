@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Lodestar.Engine;
 
@@ -8,18 +9,8 @@ public sealed class VectorLineRenderer : Renderer
     public VectorLine? line;
     public bool useWorldSpace = true;
 
-    public override Vector3 SortPosition
-    {
-        get
-        {
-            var l = line;
-            if (l == null || l.points.Count == 0) return Transform.Position;
-            var sum = Vector3.Zero;
-            for (var i = 0; i < l.points.Count; i++) sum += l.points[i];
-            var centre = sum / l.points.Count;
-            return useWorldSpace ? centre : Transform.TransformPoint(centre);
-        }
-    }
+    public override Vector3 SortPosition =>
+        line == null ? Transform.Position : CentreOf(CollectionsMarshal.AsSpan(line.points), useWorldSpace);
 
     public override void AppendTriangles(in CameraView view, TriangleBuffer buffer)
     {

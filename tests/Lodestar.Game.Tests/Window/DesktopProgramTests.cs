@@ -40,8 +40,7 @@ public sealed class DesktopProgramTests
         Assert.True(image.DistinctColors() > 20, "the frame shows more than a cleared screen");
         foreach (var (what, pixel, color) in DemoLandmarks())
         {
-            var seen = image[(int)pixel.X, (int)pixel.Y];
-            Assert.True(Close(seen, color), $"{what} at {pixel}: expected {color.ToHexRGBA()}, saw {seen}");
+            Assert.True(image.Shows((int)pixel.X, (int)pixel.Y, color), $"{what} at {pixel}: expected {color.ToHexRGBA()}, saw {image[(int)pixel.X, (int)pixel.Y]}");
         }
         // Text was drawn: the title's middle has white pixels on the dark background.
         var white = 0;
@@ -117,7 +116,4 @@ public sealed class DesktopProgramTests
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var d, out _));
         Assert.Equal((1280, 720, 0, false, "_Demo", Preferences.DefaultDataDir()), (d.Width, d.Height, d.Frames, d.Headless, d.Scene, d.DataDir));
     }
-
-    private static bool Close((byte R, byte G, byte B, byte A) seen, Color expected) =>
-        Math.Abs(seen.R - expected.R8) <= 3 && Math.Abs(seen.G - expected.G8) <= 3 && Math.Abs(seen.B - expected.B8) <= 3;
 }

@@ -28,6 +28,13 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>True when the pixel is within a few steps of the colour in every channel (alpha aside).</summary>
+    public bool Shows(int x, int y, Lodestar.Engine.Color expected, int tolerance = 3)
+    {
+        var (r, g, b, _) = this[x, y];
+        return Math.Abs(r - expected.R8) <= tolerance && Math.Abs(g - expected.G8) <= tolerance && Math.Abs(b - expected.B8) <= tolerance;
+    }
+
     public int DistinctColors()
     {
         var set = new HashSet<uint>();

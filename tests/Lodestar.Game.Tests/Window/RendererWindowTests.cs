@@ -68,8 +68,6 @@ public sealed class RendererWindowTests
 
     private static void AssertPixel(PngImage image, int x, int y, Color expected, string what)
     {
-        var seen = image[x, y];
-        var ok = Math.Abs(seen.R - expected.R8) <= 3 && Math.Abs(seen.G - expected.G8) <= 3 && Math.Abs(seen.B - expected.B8) <= 3;
-        Assert.True(ok, $"{what} at ({x}, {y}): expected {expected.ToHexRGBA()}, saw {seen}");
+        Assert.True(image.Shows(x, y, expected), $"{what} at ({x}, {y}): expected {expected.ToHexRGBA()}, saw {image[x, y]}");
     }
 }
