@@ -44,7 +44,7 @@ public sealed class DesktopHost
         {
             if (!GameComposition.Boot(options.Scene)) code = 1;
             else RunFrames(world, loop, platform);
-            if (options.Screenshot != null && !renderer.CaptureScreenshot(options.Screenshot) && code == 0) code = 1;
+            if (code == 0 && options.Screenshot != null && !renderer.CaptureScreenshot(options.Screenshot)) code = 1;
         }
         finally
         {

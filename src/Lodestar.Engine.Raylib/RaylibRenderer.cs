@@ -206,7 +206,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         anchor *= pixelScale;
         height *= pixelScale;
         var font = Fonts.Get(text.font, height, out var builtIn);
-        if (builtIn && reported.Add(text)) Log.Warning("Warning: text on '" + text.Name + "' is drawn in the built-in font");
         var spacing = builtIn ? height / 10f : 0f;
         var color = text.color * text.MaterialColor;
         if (fog) color = RenderSettings.ApplyFog(color, Vector3.Distance(view.Position, text.Transform.Position));

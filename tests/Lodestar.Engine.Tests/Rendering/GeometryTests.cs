@@ -115,6 +115,33 @@ public sealed class GeometryTests : IDisposable
         Assert.Equal(6 + 4 * 6, buffer.Count);
     }
 
+    [Fact]
+    public void MeshVerticesFollowTheirObjectAndTakeTheMaterialColour()
+    {
+        var mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) },
+            triangles = new[] { 0, 1, 2 },
+            colors = new[] { Color.White, Color.Red, new Color(0.5f, 0.5f, 0.5f, 1) },
+        };
+        var r = new SceneObject("Mesh").AddComponent<MeshRenderer>(m => m.mesh = mesh);
+        r.Transform.Position = new Vector3(2, 0, 0);
+        r.Transform.LocalScale = new Vector3(3, 3, 1);
+        r.color = new Color(1, 1, 1, 0.5f);
+        r.AppendTriangles(camera.View, buffer);
+        Assert.Equal(new[] { new Vector3(2, 0, 0), new Vector3(5, 0, 0), new Vector3(2, 3, 0) }, buffer.Positions.ToArray());
+        Assert.Equal(new[] { new Color(1, 1, 1, 0.5f), new Color(1, 0, 0, 0.5f), new Color(0.5f, 0.5f, 0.5f, 0.5f) }, buffer.Colors.ToArray());
+
+        // A broken mesh is reported once and drawn not at all, frame after frame.
+        buffer.Clear();
+        mesh.triangles = new[] { 0, 1, 7 };
+        using var log = Log.Capture();
+        r.AppendTriangles(camera.View, buffer);
+        r.AppendTriangles(camera.View, buffer);
+        Assert.Equal(0, buffer.Count);
+        Assert.Equal(1, log.Count("triangle index 7 is outside the 3 vertices"));
+    }
+
     [Theory]
     [InlineData(false, 0.05f, 10f, 0f)]
     [InlineData(true, 0.05f, 0f, 0f)]
