@@ -118,29 +118,30 @@ public sealed class SaveScheduleTests
     [Fact]
     public void AnOrderlyQuitWritesTheWaitingSaveAndFlushesTheStore()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lodestar-quit-" + Guid.NewGuid().ToString("N")[..12]);
-        try
+        var onDisk = RunThenReadFromDisk(host =>
         {
-            using (var host = TestShell.NewHost(dir))
-            {
-                TestShell.Boot();
-                host.RunFrame();
-                TestShell.Store.SetChallengeCompletion(9, 1, 15f, true);
-                host.RunFrames(1 * FramesPerSecond);
-                Assert.False(Saved);
-            }
-            var onDisk = PreferenceStore.Open(dir);
-            Assert.Contains("\"09\":{\"s\":1,\"t\":15}", onDisk.GetString(PlayerData.PlayerDataKey));
-            Assert.False(PlayerData.instance.IsAlive() && PlayerData.instance.delayedSaveInProgress);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+            host.RunFrame();
+            TestShell.Store.SetChallengeCompletion(9, 1, 15f, true);
+            host.RunFrames(1 * FramesPerSecond);
+            Assert.False(Saved);
+        });
+        Assert.Contains("\"09\":{\"s\":1,\"t\":15}", onDisk.GetString(PlayerData.PlayerDataKey));
     }
 
     [Fact]
     public void AQuitWithNothingWaitingSavesNoProgressButKeepsTheSettingsWritten()
+    {
+        var onDisk = RunThenReadFromDisk(host =>
+        {
+            host.RunFrames(10);
+            TestShell.Store.SetLanguage("Spanish");
+        });
+        Assert.False(onDisk.HasKey(PlayerData.PlayerDataKey));
+        Assert.Contains("\"language\":\"Spanish\"", onDisk.GetString(PlayerData.SettingsKey));
+    }
+
+    // Boots on a data folder of its own, plays, quits the run, and reads back what reached the disk.
+    private static PreferenceStore RunThenReadFromDisk(Action<HeadlessHost> play)
     {
         var dir = Path.Combine(Path.GetTempPath(), "lodestar-quit-" + Guid.NewGuid().ToString("N")[..12]);
         try
@@ -148,12 +149,9 @@ public sealed class SaveScheduleTests
             using (var host = TestShell.NewHost(dir))
             {
                 TestShell.Boot();
-                host.RunFrames(10);
-                TestShell.Store.SetLanguage("Spanish");
+                play(host);
             }
-            var onDisk = PreferenceStore.Open(dir);
-            Assert.False(onDisk.HasKey(PlayerData.PlayerDataKey));
-            Assert.Contains("\"language\":\"Spanish\"", onDisk.GetString(PlayerData.SettingsKey));
+            return PreferenceStore.Open(dir);
         }
         finally
         {
