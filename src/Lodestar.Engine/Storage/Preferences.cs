@@ -1,0 +1,48 @@
+namespace Lodestar.Engine;
+
+/// <summary>
+/// The game's preferences: one current <see cref="PreferenceStore"/>. Until <see cref="Open"/> is called the
+/// store lives in memory, so early readers get their defaults instead of a crash.
+/// </summary>
+public static class Preferences
+{
+    private static PreferenceStore current = PreferenceStore.InMemory();
+
+    public static PreferenceStore Current => current;
+
+    /// <summary>The file saves go to; null while the store is in memory only.</summary>
+    public static string? FilePath => current.FilePath;
+
+    /// <summary>Makes <c>dataDir/preferences.json</c> the current store, reading what it holds.</summary>
+    public static PreferenceStore Open(string dataDir) => current = PreferenceStore.Open(dataDir);
+
+    /// <summary>Makes an empty store that never touches the disk the current one.</summary>
+    public static PreferenceStore OpenInMemory() => current = PreferenceStore.InMemory();
+
+    public static bool HasKey(string key) => current.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => current.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => current.SetString(key, value);
+    public static int GetInt(string key, int defaultValue = 0) => current.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => current.SetInt(key, value);
+    public static void DeleteKey(string key) => current.DeleteKey(key);
+    public static void DeleteAll() => current.DeleteAll();
+
+    /// <summary>Flushes the current store to disk; false (and a log line) when that failed.</summary>
+    public static bool Save() => current.Save();
+
+    /// <summary>
+    /// Where the game keeps its data by platform convention: <c>$XDG_DATA_HOME/lodestar</c> or
+    /// <c>~/.local/share/lodestar</c> on Linux and other Unix systems, the application-data folder plus
+    /// <c>Lodestar</c> on Windows and macOS.
+    /// </summary>
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Lodestar");
+
+        // A relative XDG_DATA_HOME is invalid by the XDG rules and must be ignored.
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "lodestar");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "lodestar");
+    }
+}
