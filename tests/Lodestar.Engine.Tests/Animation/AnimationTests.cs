@@ -6,7 +6,7 @@ public sealed class AnimationTests
 {
     private sealed class Fader : Component
     {
-        public float alpha;
+        public float alpha = 0f;
         public Color tint = Color.White;
         public readonly List<string> Marks = new();
 

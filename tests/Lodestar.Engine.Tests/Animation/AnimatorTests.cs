@@ -6,8 +6,8 @@ public sealed class AnimatorTests
 {
     private sealed class Portrait : Component
     {
-        public float bob;
-        public float mouth;
+        public float bob = 0f;
+        public float mouth = 0f;
         public readonly List<string> Calls = new();
 
         private void Trigger() => Calls.Add("Trigger@" + Time.FrameCount);
