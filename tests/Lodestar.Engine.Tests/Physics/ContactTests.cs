@@ -114,6 +114,14 @@ public sealed class ContactTests
         Assert.Same(near.GetComponent<Collider2D>(), Physics2D.Linecast(Vector2.Zero, new Vector2(9, 0)).collider);
         Assert.Same(far.GetComponent<Collider2D>(), Physics2D.OverlapCircle(new Vector2(7.2f, 0), 0.5f));
         Assert.Null(Physics2D.OverlapCircle(new Vector2(6.5f, 0), 0.5f));
+
+        // A wall turned a quarter turn lies across the ray's path.
+        var turned = Box("Turned", new Vector2(0, 10), new Vector2(1, 4));
+        turned.Transform.EulerAngles = new Vector3(0, 0, 90);
+        host.RunFrame();
+        var up = Physics2D.Raycast(new Vector2(1.5f, 0), Vector2.UnitY, 20f);
+        Assert.Same(turned.GetComponent<Collider2D>(), up.collider);
+        Assert.Equal(9.5f, up.point.Y, 1e-3f);
     }
 
     [Fact]
