@@ -1,0 +1,48 @@
+using Lodestar.Engine;
+
+namespace Lodestar.Game;
+
+// Development actions of the debug options panel that wipe saved data. Each quits afterwards, so the game
+// never runs on with a store that no longer matches what is saved.
+public sealed partial class GameManager
+{
+    public void DEBUG_DeletePlayerData()
+    {
+        Log.Info("deleting player data!");
+        DEBUG_DelData();
+        DEBUG_Quit();
+    }
+
+    public void DEBUG_DeletePlayerSettings()
+    {
+        Log.Info("deleting player settings!");
+        DEBUG_DelSettings();
+        DEBUG_Quit();
+    }
+
+    public void DEBUG_DeletePlayerDataAndSettings()
+    {
+        Log.Info("deleting player data and settings!");
+        DEBUG_DelData();
+        DEBUG_DelSettings();
+        DEBUG_Quit();
+    }
+
+    public void DEBUG_DeleteUnlockLineProgress()
+    {
+        Log.Info("overwriting unlock line progress value");
+        PlayerData.instance?.DEBUG_DeleteUnlockLineProgress();
+        DEBUG_Quit();
+    }
+
+    // A delayed save still waiting would write the progress back at quit; the deletion must win.
+    public void DEBUG_DelData()
+    {
+        PlayerData.instance?.DisableSaving();
+        Preferences.DeleteKey(PlayerData.PlayerDataKey);
+    }
+
+    public void DEBUG_DelSettings() => Preferences.DeleteKey(PlayerData.SettingsKey);
+
+    public void DEBUG_Quit() => Application.Quit();
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using Lodestar.Engine;
+
+namespace Lodestar.Game;
+
+// When the documents are written: a progress change is saved once, a few seconds of real time later, with
+// every change made meanwhile; an automatic save comes round every two minutes, never in the middle of a race;
+// a settings change is written at once.
+public sealed partial class PlayerData
+{
+    public const float autoSaveFrequency = 120f;
+
+    /// <summary>Real seconds between a postponed automatic save's checks while a level is being played.</summary>
+    public const float autoSavePostponeStep = 5f;
+
+    private Routine? delayedSave;
+
+    /// <summary>Real seconds from a progress change to its save (shorter in the authoring editor).</summary>
+    public float saveDelay => Application.IsEditor ? 0.5f : 5f;
+
+    private static string Now => Num(Time.RealtimeSinceStartupPrecise);
+
+    private bool AnyProgressMarked =>
+        challengeDataDirty || unlockLineInfo.dirty || storyData.dirty || cutsceneReplayInfo.dirty || fileAndTalkInfo.dirty;
+
+    public void OnPlayerDataDirty()
+    {
+        if (!AnyProgressMarked) return;
+        var save = StartRoutine(InitDelayedPlayerDataSave());
+        if (!save.IsDone) delayedSave = save;
+        StartRoutine(ClearDirtyFlags(false));
+    }
+
+    public void OnSettingsDirty()
+    {
+        if (!settings.dirty) return;
+        SaveSettings();
+        settings.dirty = false;
+    }
+
+    public IEnumerator InitDelayedPlayerDataSave()
+    {
+        if (delayedSaveInProgress)
+        {
+            Verbose("<color=cyan>Delayed Save already initiated: " + Now + ". Yielding.</color>");
+            yield break;
+        }
+        Verbose("<color=cyan>Delayed Save initiated at: " + Now + "</color>");
+        delayedSaveInProgress = true;
+        yield return Wait.RealSeconds(saveDelay);
+        Verbose("<color=cyan>Executing delayed save at: " + Now + "</color>");
+        WriteDelayedSave();
+    }
+
+    private void WriteDelayedSave()
+    {
+        RefreshPlayerStats();
+        SavePlayerData();
+        ClearProgressMarks();
+        delayedSaveInProgress = false;
+        delayedSave = null;
+    }
+
+    // Progress won in the last seconds before an orderly quit would otherwise be lost with the waiting save.
+    private void SavePendingNow()
+    {
+        if (!delayedSaveInProgress) return;
+        delayedSave?.Stop();
+        Verbose("<color=cyan>Writing the waiting delayed save at quit: " + Now + "</color>");
+        WriteDelayedSave();
+    }
+
+    public IEnumerator ClearDirtyFlags(bool now)
+    {
+        if (!now) yield return Wait.EndOfFrame;
+        ClearProgressMarks();
+    }
+
+    private void ClearProgressMarks()
+    {
+        challengeDataDirty = false;
+        unlockLineInfo.dirty = false;
+        storyData.dirty = false;
+        cutsceneReplayInfo.dirty = false;
+        fileAndTalkInfo.dirty = false;
+    }
+
+    public IEnumerator AutoSave()
+    {
+        while (true)
+        {
+            yield return Wait.RealSeconds(autoSaveFrequency);
+            while (GameManager.instance is { } gm && gm.IsAlive() && gm.gameState == GameManager.GameState.InGame)
+            {
+                Verbose("<color=cyan>Delaying AUTO SAVE because we're ingame - at: " + Now + "</color>");
+                yield return Wait.RealSeconds(autoSavePostponeStep);
+            }
+            Verbose("<color=cyan>Initiating AUTO SAVE at: " + Now + "</color>");
+            var save = StartRoutine(InitDelayedPlayerDataSave());
+            if (!save.IsDone) delayedSave = save;
+            yield return save;
+        }
+    }
+}

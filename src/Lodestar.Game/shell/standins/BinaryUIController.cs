@@ -1,0 +1,22 @@
+namespace Lodestar.Game;
+
+/// <summary>
+/// The quiz and hack modes that index the story record's completion bits. The quiz screen itself is built in
+/// story/; this file moves there with it.
+/// </summary>
+public partial class BinaryUIController
+{
+    public enum Mode
+    {
+        None = 0,
+        Quiz1 = 1,
+        Quiz2 = 2,
+        Quiz3 = 3,
+        Rogue1 = 4,
+        Rogue2 = 5,
+        Rogue3 = 6,
+        Rogue4 = 7,
+        Rogue5 = 8,
+        RogueFinal = 9,
+    }
+}
