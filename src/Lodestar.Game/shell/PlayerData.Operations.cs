@@ -161,7 +161,9 @@ public sealed partial class PlayerData
         fileAndTalkInfo.filesUsed = bits;
         if (!fileAndTalkInfo.dirty) return;
         Event_PlayerData_FileUsed?.Invoke(index);
-        Event_PlayerData_FileContentUsed?.Invoke(GetFileContentID(index));
+        // Opening a file assigns its content even when nobody listens for it.
+        var content = GetFileContentID(index);
+        Event_PlayerData_FileContentUsed?.Invoke(content);
         Event_PlayerData_FileAndTalkDataChanged?.Invoke();
     }
 

@@ -207,34 +207,26 @@ public sealed partial class PlayerData
         public BitArray filesCollected
         {
             readonly get => _filesCollected;
-            set
-            {
-                if (!CompareBitarrays(value, _filesCollected)) dirty = true;
-                else Verbose("supplied files collected data is identical");
-                _filesCollected = value;
-            }
+            set => HoldBits(ref _filesCollected, value, "supplied files collected data is identical");
         }
 
         public BitArray filesUsed
         {
             readonly get => _filesUsed;
-            set
-            {
-                if (!CompareBitarrays(value, _filesUsed)) dirty = true;
-                else Verbose("supplied files used data is identical");
-                _filesUsed = value;
-            }
+            set => HoldBits(ref _filesUsed, value, "supplied files used data is identical");
         }
 
         public BitArray talksUsed
         {
             readonly get => _talksUsed;
-            set
-            {
-                if (!CompareBitarrays(value, _talksUsed)) dirty = true;
-                else Verbose("supplied talks used data is identical");
-                _talksUsed = value;
-            }
+            set => HoldBits(ref _talksUsed, value, "supplied talks used data is identical");
+        }
+
+        private void HoldBits(ref BitArray held, BitArray value, string identical)
+        {
+            if (!CompareBitarrays(value, held)) dirty = true;
+            else Verbose(identical);
+            held = value;
         }
 
         /// <summary>Content id shown for each collectible file; -1 = not assigned yet.</summary>

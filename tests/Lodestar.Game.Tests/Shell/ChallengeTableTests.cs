@@ -6,7 +6,7 @@ namespace Lodestar.Game.Tests.Shell;
 
 public sealed class ChallengeTableTests
 {
-    // The 41 playable rows and the stars each can award, as the design's table lists them.
+    // The 41 playable rows and the stars each one can award.
     private static readonly (int id, int stars)[] PlayableStars =
     [
         (0, 1), (1, 1), (2, 1), (3, 1), (4, 1), (5, 1), (6, 1), (7, 1), (8, 1), (9, 2),

@@ -33,15 +33,11 @@ internal static class TestShell
 
     private static string Unscrambled(string text) => text.Length > 0 && text[0] != '{' ? PlayerData.DecypherString(text) : text;
 
-    /// <summary>The progress document of a store that has never been played, as it would be written.</summary>
-    public static string LevelsUntouched(params int[] except)
+    /// <summary>The "levels" members of unplayed challenges from..to, each followed by a comma.</summary>
+    public static string UnplayedLevels(int from, int to)
     {
         var sb = new System.Text.StringBuilder();
-        for (var i = 0; i < 100; i++)
-        {
-            if (Array.IndexOf(except, i) >= 0) continue;
-            sb.Append('"').Append(i.ToString("00")).Append("\":{\"s\":0,\"t\":0},");
-        }
+        for (var i = from; i <= to; i++) sb.Append('"').Append(i.ToString("00")).Append("\":{\"s\":0,\"t\":0},");
         return sb.ToString();
     }
 }
