@@ -35,6 +35,11 @@ public static class RacingTemplates
     /// <summary>The craft's collider radius; the sensing rays start on its rim.</summary>
     public const float RacerRadius = 0.5f;
 
+    private static readonly System.Numerics.Vector2[] CraftOutline =
+    [
+        new(0f, 0.9f), new(0.55f, -0.55f), new(0f, -0.25f), new(-0.55f, -0.55f),
+    ];
+
     public static readonly Template RacerTemplate = new(RacerName);
     public static readonly Template RacerGhostTemplate = new(RacerGhostName);
     public static readonly Template ChallengeManagerTemplate = new(ChallengeManagerName);
@@ -140,6 +145,14 @@ public static class RacingTemplates
         var body = new SceneObject("RacerBody");
         body.Layer = o.Layer;
         body.Transform.SetParent(o.Transform, false);
+        // An arrow along the craft's up axis, the way the engine pushes it; a ghost's is a faint outline of it.
+        body.AddComponent<PolygonRenderer>(p =>
+        {
+            p.points = CraftOutline;
+            p.color = ghost ? new Color(0.6f, 0.9f, 1f, 0.25f) : new Color(0.85f, 0.95f, 1f, 1f);
+            p.outlineWidth = 0.08f;
+            p.outlineColor = ghost ? new Color(0f, 1f, 1f, 0.4f) : new Color(0f, 1f, 1f, 1f);
+        });
 
         var thruster = new SceneObject("Thruster");
         thruster.Layer = o.Layer;
