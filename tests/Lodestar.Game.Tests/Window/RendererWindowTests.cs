@@ -5,6 +5,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lodestar.Game.Tests.Window;
 
+// The game has a RenderSettings of its own (its stored configuration); this is the engine's.
+using RenderSettings = Lodestar.Engine.RenderSettings;
+
 /// <summary>The raylib renderer in a real window, driven frame by frame from the test.</summary>
 public sealed class RendererWindowTests
 {
