@@ -40,15 +40,19 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
 
     private void ApplyLife()
     {
+        if (!_isAlive)
+        {
+            racerThruster?.ShedTrails(null);
+            CreateFXDeath();
+            // Left before the collider goes, so that the areas' own exits, delivered as it goes, find nothing
+            // more to leave and each exit event comes once.
+            ExitNoThrustZone(null, true);
+            ExitBoostZone(null, true);
+            ExitPushZone(null, true);
+        }
         Transform.Find("RacerBody")?.Object.SetActive(_isAlive);
         if (GetComponent<CircleCollider2D>() is { } circle) circle.Enabled = _isAlive;
         if (rbody != null) rbody.gravityScale = _isAlive ? 1f : 0.25f;
-        if (_isAlive) return;
-        racerThruster?.ShedTrails(null);
-        CreateFXDeath();
-        ExitNoThrustZone(null, true);
-        ExitBoostZone(null, true);
-        ExitPushZone(null, true);
     }
 
     // ------------------------------------------------------------------ contacts
@@ -223,10 +227,12 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         fxPushZoneParticles?.Show(zone);
     }
 
+    // An area left without having been entered (its exit comes after a death already cleared the lists) is
+    // nothing to leave: the exit events come once.
     public void ExitBoostZone(Collider2D? c, bool force)
     {
         if (force) currentBoostZones.Clear();
-        else if (c != null) currentBoostZones.Remove(ZoneOf<BoostZone>(c));
+        else if (c == null || !currentBoostZones.Remove(ZoneOf<BoostZone>(c))) return;
         if (currentBoostZones.Count > 0) return;
         Event_Racer_ExitBoostZone?.Invoke();
     }
@@ -234,7 +240,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
     public void ExitNoThrustZone(Collider2D? c, bool force)
     {
         if (force) currentNoThrustZones.Clear();
-        else if (c != null) currentNoThrustZones.Remove(ZoneOf<NoThrustZone>(c));
+        else if (c == null || !currentNoThrustZones.Remove(ZoneOf<NoThrustZone>(c))) return;
         if (currentNoThrustZones.Count > 0) return;
         noThrustZoneTimer = noThrustZoneTime;
         evaporateOverlay?.Set(1f, force);
@@ -244,7 +250,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
     public void ExitPushZone(Collider2D? c, bool force)
     {
         if (force) currentPushZones.Clear();
-        else if (c != null) currentPushZones.Remove(ZoneOf<PushZone>(c));
+        else if (c == null || !currentPushZones.Remove(ZoneOf<PushZone>(c))) return;
         if (currentPushZones.Count > 0) return;
         if (fxPushZoneParticles != null)
         {
