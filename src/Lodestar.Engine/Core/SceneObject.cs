@@ -30,7 +30,7 @@ public sealed class SceneObject
         }
     }
 
-    internal World World { get; }
+    public World World { get; }
     public int Id { get; }
     public string Name { get; set; }
     public Transform Transform { get; }

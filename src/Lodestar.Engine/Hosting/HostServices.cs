@@ -10,10 +10,12 @@ public static class HostServices
     {
         World.Current = world;
         Application.DataDir = dataDir;
+        Preferences.Open(dataDir);
         foreach (var init in WorldInitializers) init(world);
     }
 
     public static void Shutdown(World world)
     {
+        Preferences.Save();
     }
 }

@@ -26,36 +26,10 @@ public sealed class ResourceStore
     }
 
     /// <summary>The file's text (UTF-8, a byte-order mark honoured), or null with a logged error when it cannot be read.</summary>
-    public string? LoadText(string path)
-    {
-        var full = FullPathOfFile(path);
-        if (full == null) return null;
-        try
-        {
-            return File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Resources: cannot read \"" + path + "\": " + e.Message);
-            return null;
-        }
-    }
+    public string? LoadText(string path) => Read(path, File.ReadAllText);
 
     /// <summary>The file's bytes, or null with a logged error when it cannot be read.</summary>
-    public byte[]? LoadBytes(string path)
-    {
-        var full = FullPathOfFile(path);
-        if (full == null) return null;
-        try
-        {
-            return File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Resources: cannot read \"" + path + "\": " + e.Message);
-            return null;
-        }
-    }
+    public byte[]? LoadBytes(string path) => Read(path, File.ReadAllBytes);
 
     /// <summary>
     /// Every file in the folder and its subfolders, as content paths with their extension (ready for
@@ -107,6 +81,21 @@ public sealed class ResourceStore
         }
         Log.Error("Resources: refused the path \"" + path + "\": " + problem);
         return null;
+    }
+
+    private T? Read<T>(string path, Func<string, T> read) where T : class
+    {
+        var full = FullPathOfFile(path);
+        if (full == null) return null;
+        try
+        {
+            return read(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Resources: cannot read \"" + path + "\": " + e.Message);
+            return null;
+        }
     }
 
     private string? FullPathOfFile(string path)
