@@ -103,14 +103,16 @@ public sealed class EventSystem
             d.pointerCurrentRaycast = hit;
             d.scrollDelta = Vector2.Zero;
         }
-        UpdateHover(mouse[0], hit.gameObject);
+        // A press enters what it lands on first; a release comes before the pointer leaves what it was over.
+        if (Input.GetMouseButtonDown(0)) UpdateHover(mouse[0], hit.gameObject);
         for (var b = 0; b < 3; b++)
         {
-            var d = mouse[b];
-            if (Input.GetMouseButtonDown(b)) Press(d);
-            else if (Input.GetMouseButton(b)) Move(d);
-            if (Input.GetMouseButtonUp(b)) Release(d);
+            if (Input.GetMouseButtonDown(b)) Press(mouse[b]);
+            if (Input.GetMouseButtonUp(b)) Release(mouse[b]);
         }
+        UpdateHover(mouse[0], hit.gameObject);
+        for (var b = 0; b < 3; b++)
+            if (Input.GetMouseButton(b) && !Input.GetMouseButtonDown(b)) Move(mouse[b]);
         var wheel = Input.ScrollDelta;
         if (wheel != 0f && hit.gameObject != null)
         {
