@@ -42,6 +42,28 @@ public static class Templates
 
     public static SceneObject? Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent) => Create(name, parent, true, position, rotation);
 
+    /// <summary>
+    /// Builds a registered template as a root of the scene (the active one when null) inside the caller's
+    /// construction scope. A scene file builds into the scene it is loading, which is not active yet, and reports
+    /// a failing factory itself, so the exception is passed on once the half-built tree is gone.
+    /// </summary>
+    internal static SceneObject BuildInto(string name, Scene? scene) => Build(name, R.Factories[name], scene);
+
+    private static SceneObject Build(string name, Action<SceneObject> build, Scene? scene)
+    {
+        var root = new SceneObject(ShortName(name), scene, true);
+        try
+        {
+            build(root);
+        }
+        catch
+        {
+            root.World.DiscardUnborn(root);
+            throw;
+        }
+        return root;
+    }
+
     private static SceneObject? Create(string name, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation)
     {
         if (!R.Factories.TryGetValue(name, out var build))
@@ -52,15 +74,14 @@ public static class Templates
         var world = World.Current;
         using (world.BeginConstruction())
         {
-            var root = new SceneObject(ShortName(name), null, true);
+            SceneObject root;
             try
             {
-                build(root);
+                root = Build(name, build, null);
             }
             catch (Exception e)
             {
                 Log.Error("Object template '" + name + "' failed: " + e);
-                world.DiscardUnborn(root);
                 return null;
             }
             if (parent != null) root.Transform.SetParent(parent, worldStays);

@@ -59,6 +59,9 @@ public static class Scenes
         using (world.BeginConstruction())
         {
             R.Loaded.Add(scene);
+            // With no scene active, objects the build makes through the active scene (a template's children) must
+            // land in this one rather than conjure an untitled scene that outlives the load.
+            R.Active ??= scene;
             if (R.Builders.TryGetValue(name, out var build))
             {
                 try
