@@ -100,7 +100,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
             var n = collision.contacts[0].normal;
             // Up along the wall's normal, forward along the world's.
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-n.X, n.Y));
-            FXWallHitRef.Instantiate(Transform.Position, rot)?.Transform.SetParent(Transform, true);
+            CreateAtCraft(FXWallHitRef, rot, Transform);
         }
         if (!ignoreAchievements) noCollisions = false;
         Event_Racer_Collision?.Invoke();
@@ -145,7 +145,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
                 if (shockTimer <= 0f)
                 {
                     shockTimer = shockTime;
-                    CreateGameManagerEffect(GameManager.instance?.FXShockedTemplateRef, Transform);
+                    CreateAtCraft(GameManager.instance?.FXShockedTemplateRef, Quaternion.Identity, Transform);
                 }
                 break;
             case Tags.zoneBoost:
@@ -210,8 +210,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         if (currentNoThrustZones.Count == 0)
         {
             noThrustZoneTimer = noThrustZoneTime;
-            if (GameManager.instance?.FXPThrustPop is { } pop)
-                pop.Instantiate(Transform.Position, Transform.Rotation)?.Transform.SetParent(Transform, true);
+            CreateAtCraft(GameManager.instance?.FXPThrustPop, Transform.Rotation, Transform);
             Event_Racer_IntoNoThrustZone?.Invoke();
         }
         var zone = ZoneOf<NoThrustZone>(c);
@@ -318,29 +317,25 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
 
     // ------------------------------------------------------------------ effects
 
-    public void CreateFXPSpawnBurst() => CreateGameManagerEffect(GameManager.instance?.FXPSpawnBurst, Transform.Parent);
+    public void CreateFXPSpawnBurst() => CreateAtCraft(GameManager.instance?.FXPSpawnBurst, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXPSpawnBurstSmall() => CreateGameManagerEffect(GameManager.instance?.FXPSpawnBurstSmall, Transform.Parent);
+    public void CreateFXPSpawnBurstSmall() => CreateAtCraft(GameManager.instance?.FXPSpawnBurstSmall, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXPFinishBurst() => CreateGameManagerEffect(GameManager.instance?.FXPFinishBurst, Transform.Parent);
+    public void CreateFXPFinishBurst() => CreateAtCraft(GameManager.instance?.FXPFinishBurst, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXDeath() => CreateGameManagerEffect(GameManager.instance?.FXDeath, Transform.Parent);
+    public void CreateFXDeath() => CreateAtCraft(GameManager.instance?.FXDeath, Quaternion.Identity, Transform.Parent);
 
-    /// <summary>An effect at the craft, unrotated, under the given parent (the scene root when none).</summary>
-    private void CreateGameManagerEffect(Template? template, Transform? parent)
+    /// <summary>An object from a template at the craft's position, under the given parent (the scene root when none).</summary>
+    private SceneObject? CreateAtCraft(Template? template, Quaternion rotation, Transform? parent)
     {
-        if (template == null) return;
-        var fx = template.Instantiate(Transform.Position, Quaternion.Identity);
-        fx?.Transform.SetParent(parent, true);
+        var o = template?.Instantiate(Transform.Position, rotation);
+        o?.Transform.SetParent(parent, true);
+        return o;
     }
 
     public void SpawnEvaporateOverlay()
     {
-        if (UIEvaporateOverlayRef == null) return;
-        var o = UIEvaporateOverlayRef.Instantiate(Transform.Position, Quaternion.Identity);
-        if (o == null) return;
-        o.Transform.SetParent(Transform.Parent, true);
-        evaporateOverlay = o.GetComponent<UIEvaporateOverlay>();
+        evaporateOverlay = CreateAtCraft(UIEvaporateOverlayRef, Quaternion.Identity, Transform.Parent)?.GetComponent<UIEvaporateOverlay>();
         if (evaporateOverlay == null) return;
         evaporateOverlay.SetFollowTarget(Object);
         evaporateOverlay.Set(1f, true);
@@ -348,11 +343,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
 
     public void SpawnFXPushZoneParticles()
     {
-        if (FXPushZoneParticlesRef == null) return;
-        var o = FXPushZoneParticlesRef.Instantiate(Transform.Position, Quaternion.Identity);
-        if (o == null) return;
-        o.Transform.SetParent(Transform.Parent, true);
-        fxPushZoneParticles = o.GetComponent<FXPushZoneParticles>();
+        fxPushZoneParticles = CreateAtCraft(FXPushZoneParticlesRef, Quaternion.Identity, Transform.Parent)?.GetComponent<FXPushZoneParticles>();
         fxPushZoneParticles?.SetFollowTarget(Object);
     }
 }

@@ -95,6 +95,31 @@ public sealed class RaceTimingTests
         Assert.Equal(lap, Assert.Single(race.PlayerInfo.attemptTimes));
     }
 
+    /// <summary>
+    /// Laps1 on a level whose only line is a finish line across y = 0, the craft coasting (both buttons held):
+    /// a lap is then counted at every crossing after the first.
+    /// </summary>
+    private static Racer CoastOverOneLine(RaceHost race, string name)
+    {
+        race.LoadAndBegin(7, Track.Scene(name, s =>
+        {
+            Track.StartMarker(s, new Vector2(0, -30), 0);
+            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
+        }));
+        var racer = race.Player;
+        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
+        racer.controls.Accelerate = false;
+        return racer;
+    }
+
+    /// <summary>Puts the craft somewhere with a velocity, as if it had been there after the last step.</summary>
+    private static void Place(Racer racer, Vector2 at, Vector2 velocity)
+    {
+        racer.rbody!.SetPose(at, 0f);
+        racer.rbody.velocity = velocity;
+        racer.positionLastFrame = at;
+    }
+
     [Theory]
     [InlineData(0.004f)]
     [InlineData(0.01f)]
@@ -102,27 +127,16 @@ public sealed class RaceTimingTests
     [InlineData(0.03f)]
     public void ALineCrossedLateInAStepIsNotCountedAgainByTheNext(float pastTheLine)
     {
-        // Laps1 counts laps over its finish line alone, so a second count would be a lap one step long.
-        using var log = Log.Capture();
+        // A second count of the finish line would be a lap one step long.
         using var race = new RaceHost();
-        race.LoadAndBegin(7, Track.Scene("_LateCrossing", s =>
-        {
-            Track.StartMarker(s, new Vector2(0, -30), 0);
-            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
-        }));
-        var racer = race.Player;
+        var racer = CoastOverOneLine(race, "_LateCrossing");
         var body = racer.rbody!;
-        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
-        racer.controls.Accelerate = false;
 
         // Coasting at v0, one step moves the craft by dt v0 / (1 + dt drag): start so that it ends just past the line.
         const float v0 = 20f;
         var dt = Time.FixedDeltaTime;
         var travel = dt * v0 / (1f + dt * racer.dragCurve.Evaluate(v0));
-        var start = new Vector2(0, pastTheLine - travel);
-        body.SetPose(start, 0f);
-        body.velocity = new Vector2(0, v0);
-        racer.positionLastFrame = start;
+        Place(racer, new Vector2(0, pastTheLine - travel), new Vector2(0, v0));
 
         race.RunSteps(1);
         var afterFirst = body.position.Y;
@@ -142,21 +156,11 @@ public sealed class RaceTimingTests
     {
         // Back and forth over the only line, a step each way: every pass is a crossing.
         using var race = new RaceHost();
-        race.LoadAndBegin(7, Track.Scene("_BackAndForth", s =>
-        {
-            Track.StartMarker(s, new Vector2(0, -30), 0);
-            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
-        }));
-        var racer = race.Player;
-        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
-        racer.controls.Accelerate = false;
+        var racer = CoastOverOneLine(race, "_BackAndForth");
         var body = racer.rbody!;
         // Stars already won: each lap then only starts the next, with no success sequence stopping the clock.
         race.Controller.successState = ChallengeManager.SuccessState.Passed3;
-
-        body.SetPose(new Vector2(0, -0.05f), 0f);
-        racer.positionLastFrame = new Vector2(0, -0.05f);
-        body.velocity = new Vector2(0, 5f);
+        Place(racer, new Vector2(0, -0.05f), new Vector2(0, 5f));
         race.RunSteps(1);
         var sides = new List<bool>();
         for (var i = 0; i < 4; i++)
@@ -176,17 +180,9 @@ public sealed class RaceTimingTests
     public void ACraftAtRestOnALineCrossesNothing()
     {
         using var race = new RaceHost();
-        race.LoadAndBegin(7, Track.Scene("_AtRest", s =>
-        {
-            Track.StartMarker(s, new Vector2(0, -30), 0);
-            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
-        }));
-        var racer = race.Player;
-        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
-        racer.controls.Accelerate = false;
+        var racer = CoastOverOneLine(race, "_AtRest");
         using var log = Log.Capture();
-        racer.rbody!.SetPose(Vector2.Zero, 0f);
-        racer.positionLastFrame = Vector2.Zero;
+        Place(racer, Vector2.Zero, Vector2.Zero);
         race.RunSteps(30);
         Assert.Equal(Vector2.Zero, racer.rbody.position);
         Assert.Equal(ChallengeManager.RacerInfo.RacingState.RollingStart, race.PlayerInfo.racingState);
