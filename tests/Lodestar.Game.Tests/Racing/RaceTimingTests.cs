@@ -250,4 +250,31 @@ public sealed class RaceTimingTests
         Assert.Equal(1, race.FinishedCalls);
         Assert.Equal(1, PlayerData.instance!.GetChallengeDataRecord(0).starsAwarded);
     }
+
+    [Fact]
+    public void ATimeExtensionBuysTimeOnceARunAndTheLimitKillsTheCraft()
+    {
+        // TimeLimit2 allows 10 s a run; the extension line is used up by the craft and back for the next run.
+        using var race = new RaceHost();
+        TrackLine? extension = null;
+        race.LoadAndBegin(21, Track.Corridor("_Extension", finishAt: 390f, more: s =>
+            extension = Track.Line(s, TrackLine.TrackLineType.TimeExtension, new Vector2(-5, 20), new Vector2(5, 20))));
+        var info = race.PlayerInfo;
+        var extended = 0;
+        race.Controller.Event_ChallengeManager_PlayerTimeExtended += () => extended++;
+        Assert.Equal(10f, info.timeLimit);
+
+        race.Host.RunUntil(() => extended > 0, 300);
+        Assert.Equal(15f, info.timeLimit);
+        Assert.True(extension!.disabled);
+        // Flying on up the corridor, the craft outlives the row's 10 s and dies when its 15 s are up.
+        race.Host.RunUntil(() => !race.Player.isAlive, 60 * 20);
+        Assert.InRange(race.Controller.GetCurrentLapTime(), 15f, 15.05f);
+        Assert.Empty(info.attemptTimes);
+
+        race.Host.RunSeconds(1.6f);
+        Assert.True(race.Player.isAlive);
+        Assert.False(extension.disabled);
+        Assert.Equal(10f, info.timeLimit);
+    }
 }
