@@ -64,7 +64,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         var other = collision.collider;
         if (other == null) return;
         if (other.usedByEffector && collision.contactCount > 0 && rbody != null
-            && AngleBetween(rbody.velocity, collision.contacts[0].normal) > 90f)
+            && GameMath.Angle(rbody.velocity, collision.contacts[0].normal) > 90f)
             return;
 
         var tag = other.Object.Tag;
@@ -104,16 +104,6 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         }
         if (!ignoreAchievements) noCollisions = false;
         Event_Racer_Collision?.Invoke();
-    }
-
-    /// <summary>Degrees between two vectors; 0 when either has no length.</summary>
-    private static float AngleBetween(Vector2 a, Vector2 b)
-    {
-        var la = a.Length();
-        var lb = b.Length();
-        if (la <= 0f || lb <= 0f) return 0f;
-        var c = Math.Clamp(Vector2.Dot(a, b) / (la * lb), -1f, 1f);
-        return MathF.Acos(c) * GameMath.Rad2Deg;
     }
 
     public void OnTriggerEnter2D(Collider2D area)
