@@ -184,7 +184,7 @@ public sealed class RaceTimingTests
         using var log = Log.Capture();
         Place(racer, Vector2.Zero, Vector2.Zero);
         race.RunSteps(30);
-        Assert.Equal(Vector2.Zero, racer.rbody.position);
+        Assert.Equal(Vector2.Zero, racer.rbody!.position);
         Assert.Equal(ChallengeManager.RacerInfo.RacingState.RollingStart, race.PlayerInfo.racingState);
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
