@@ -20,7 +20,8 @@ public sealed class RaceTimingTests
         Assert.Equal(expected, ChallengeManager.RacerInfo.RoundTime(time));
 
     // Rows: 9 fastest lap against 18 / 14; 10 endurance against 45 / 35 with no first pass time; 36 endurance
-    // against 55 / 40; 26 a time trial against 12 / 8; 2 and 6 count laps; 12, 13 and 16 pass on finishing.
+    // against 55 / 40; 26 a time trial against 12 / 8; 5 a ghost race against 17.666; 2 and 6 count laps;
+    // 12, 13 and 16 pass on finishing.
     [Theory]
     [InlineData(9, 13.999f, null, null, 2)]
     [InlineData(9, 14f, null, null, 1)]
@@ -29,6 +30,8 @@ public sealed class RaceTimingTests
     [InlineData(26, 7.999f, null, null, 2)]
     [InlineData(26, 8f, null, null, 1)]
     [InlineData(26, 12f, null, null, 0)]
+    [InlineData(5, 17.665f, null, null, 1)]
+    [InlineData(5, 17.666f, null, null, 0)]
     [InlineData(10, 30f, 34.999f, null, 0)]
     [InlineData(10, 30f, 34.999f, 34.999f, 3)]
     [InlineData(10, 30f, 35f, 35f, 2)]
