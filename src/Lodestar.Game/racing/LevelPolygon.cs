@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lodestar.Engine;
+
+namespace Lodestar.Game;
+
+/// <summary>
+/// A piece of a level drawn once as an outline: a wall, or the area of a zone, given a polygon collider and a
+/// filled polygon renderer from the same points. Its tag says what the craft makes of it, and the fill shows the
+/// player the same thing: the colour of each surface kind and zone is fixed across the game, so a red wall kills
+/// in every level.
+/// </summary>
+public sealed class LevelPolygon : Component
+{
+    /// <summary>The outline in the object's own space, in either winding; concave outlines are allowed.</summary>
+    public Vector2[] points = [];
+
+    /// <summary>An area the craft flies through (a zone, a kill field) rather than a solid wall.</summary>
+    public bool isTrigger;
+
+    /// <summary>The rim drawn around the fill, in level units; 0 draws none.</summary>
+    public float outlineWidth = 0.3f;
+
+    /// <summary>How much of its speed a craft keeps off a bouncy wall.</summary>
+    public const float bouncyRestitution = 0.9f;
+
+    public PolygonCollider2D? polygonCollider;
+    public PolygonRenderer? polygonRenderer;
+
+    protected override void Awake()
+    {
+        polygonCollider = GetComponent<PolygonCollider2D>() ?? Object.AddComponent<PolygonCollider2D>();
+        polygonCollider.points = points;
+        polygonCollider.isTrigger = isTrigger;
+        if (Object.CompareTag(Tags.surfaceBouncy)) polygonCollider.bounciness = bouncyRestitution;
+
+        polygonRenderer = GetComponent<PolygonRenderer>() ?? Object.AddComponent<PolygonRenderer>();
+        polygonRenderer.points = points;
+        Look(Object.Tag, out var fill, out var rim);
+        polygonRenderer.color = fill;
+        polygonRenderer.outlineColor = rim;
+        polygonRenderer.outlineWidth = outlineWidth;
+    }
+
+    /// <summary>The fill and rim colours of a surface or zone tag; an unknown tag is drawn as a standard wall.</summary>
+    public static void Look(string tag, out Color fill, out Color rim)
+    {
+        switch (tag)
+        {
+            case Tags.surfaceNoThrust:
+                fill = Hex(0x3A3A4A, 1f);
+                rim = Hex(0x9A9AB4, 1f);
+                break;
+            case Tags.surfaceKill:
+                fill = Hex(0x6E0F22, 1f);
+                rim = Hex(0xFF3B5C, 1f);
+                break;
+            case Tags.surfaceBouncy:
+                fill = Hex(0x14532F, 1f);
+                rim = Hex(0x5CFF9A, 1f);
+                break;
+            case Tags.zoneBoost:
+                fill = Hex(0xFFB020, 0.22f);
+                rim = Hex(0xFFC850, 0.9f);
+                break;
+            case Tags.zoneNoThrust:
+                fill = Hex(0x8088A0, 0.18f);
+                rim = Hex(0xB8C0D8, 0.7f);
+                break;
+            default:
+                fill = Hex(0x15294A, 1f);
+                rim = Hex(0x39D5FF, 1f);
+                break;
+        }
+    }
+
+    private static Color Hex(int rgb, float alpha) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+}
