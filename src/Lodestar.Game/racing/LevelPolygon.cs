@@ -20,11 +20,19 @@ public sealed class LevelPolygon : Component
     /// <summary>The rim drawn around the fill, in level units; 0 draws none.</summary>
     public float outlineWidth = 0.3f;
 
+    /// <summary>
+    /// 0 draws the rim all round. A long wall is laid as several pieces side by side; each then draws its rim only
+    /// along its first <c>rimPoints</c> points, the face it turns to the track, so the joins between pieces do not
+    /// show.
+    /// </summary>
+    public int rimPoints;
+
     /// <summary>How much of its speed a craft keeps off a bouncy wall.</summary>
     public const float bouncyRestitution = 0.9f;
 
     public PolygonCollider2D? polygonCollider;
     public PolygonRenderer? polygonRenderer;
+    public LineRenderer? rimRenderer;
 
     protected override void Awake()
     {
@@ -37,8 +45,27 @@ public sealed class LevelPolygon : Component
         polygonRenderer.points = points;
         Look(Object.Tag, out var fill, out var rim);
         polygonRenderer.color = fill;
-        polygonRenderer.outlineColor = rim;
-        polygonRenderer.outlineWidth = outlineWidth;
+        if (rimPoints <= 0)
+        {
+            polygonRenderer.outlineColor = rim;
+            polygonRenderer.outlineWidth = outlineWidth;
+            return;
+        }
+
+        polygonRenderer.outlineWidth = 0f;
+        var count = Math.Min(rimPoints, points.Length);
+        var face = new Vector3[count];
+        for (var i = 0; i < count; i++) face[i] = new Vector3(points[i], 0f);
+        rimRenderer = GetComponent<LineRenderer>() ?? Object.AddComponent<LineRenderer>();
+        rimRenderer.useWorldSpace = false;
+        rimRenderer.loop = false;
+        rimRenderer.points = face;
+        rimRenderer.startWidth = outlineWidth;
+        rimRenderer.endWidth = outlineWidth;
+        rimRenderer.startColor = rim;
+        rimRenderer.endColor = rim;
+        // Over the fills of the neighbouring pieces, wherever they lie from the camera.
+        rimRenderer.sortingOrder = polygonRenderer.sortingOrder + 1;
     }
 
     /// <summary>The fill and rim colours of a surface or zone tag; an unknown tag is drawn as a standard wall.</summary>
