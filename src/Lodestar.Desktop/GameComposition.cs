@@ -14,6 +14,8 @@ public static class GameComposition
     public static bool Boot(string startScene)
     {
         Log.Info("Content from " + Resources.ContentRoot);
+        // The world was booted before the game's assembly was loaded, so the game's own registrations are made here.
+        Lodestar.Game.PresentationTemplates.Register();
         if (Scenes.Load(startScene) == null)
         {
             Log.Error("Start scene '" + startScene + "' could not be loaded");
