@@ -3,8 +3,8 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The interface camera. It keeps the game camera's field of view, so the tilted view canvases show the same
-/// perspective as the world behind them; the canvas it serves is drawn with that lens too.
+/// The interface camera. It keeps the game camera's field of view, so the tilted view canvases, which the canvas
+/// beside it draws through this camera, show the same perspective as the world behind them.
 /// </summary>
 public sealed class CameraUI : Component
 {
@@ -58,7 +58,6 @@ public sealed class CameraUI : Component
         if (!gameCam.IsAlive()) gameCam = Camera.Main;
         if (cam == null || gameCam == null) return;
         cam.fieldOfView = gameCam.fieldOfView;
-        if (canvas != null) canvas.fieldOfView = cam.fieldOfView;
     }
 
     public void CutToTarget() => CopyGameCam();

@@ -92,9 +92,9 @@ public static class PresentationTemplates
             f.finalCam = finalLens;
         });
 
-        // The interface camera draws nothing itself: the canvas beside it is drawn with its lens.
+        // The interface camera draws nothing itself: the canvas beside it is drawn through its lens.
         var uiObject = Child(root.Transform, UICameraName);
-        uiObject.AddComponent<Camera>(c =>
+        var uiLens = uiObject.AddComponent<Camera>(c =>
         {
             c.depth = 3f;
             c.clearFlags = CameraClearFlags.Nothing;
@@ -106,7 +106,7 @@ public static class PresentationTemplates
         var canvas = canvasObject.AddComponent<Canvas>(c =>
         {
             c.renderMode = Canvas.RenderMode.ScreenSpaceCamera;
-            c.fieldOfView = ChaseFieldOfView;
+            c.uiCamera = uiLens;
             c.referenceResolution = new Vector2(1280, 720);
             c.matchWidthOrHeight = 0.5f;
         });
