@@ -18,17 +18,13 @@ public sealed class RenderQueue
         public int Index;
     }
 
-    private sealed class EntryOrder : IComparer<Entry>
+    private static readonly IComparer<Entry> Order = Comparer<Entry>.Create(static (a, b) =>
     {
-        public int Compare(Entry a, Entry b)
-        {
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            if (a.DepthKey != b.DepthKey) return a.DepthKey > b.DepthKey ? -1 : 1;
-            return a.Index.CompareTo(b.Index);
-        }
-    }
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        if (a.DepthKey != b.DepthKey) return a.DepthKey > b.DepthKey ? -1 : 1;
+        return a.Index.CompareTo(b.Index);
+    });
 
-    private static readonly EntryOrder Order = new();
     private Entry[] items = new Entry[128];
 
     public int Count { get; private set; }
