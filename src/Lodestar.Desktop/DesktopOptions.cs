@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace Lodestar.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinSize = 64;
+    public const int MaxSize = 16384;
+
+    public const string Usage =
+        """
+        Usage: Lodestar.Desktop [options]
+
+          --data-dir DIR      where the preferences file and lodestar.log live
+                              (default: $XDG_DATA_HOME/lodestar or ~/.local/share/lodestar)
+          --size WxH          window size in pixels (default 1280x720)
+          --fullscreen        fill the screen with a borderless window
+          --headless          no window and no sound: a manual clock, as fast as possible
+          --frames N          quit after N frames
+          --screenshot FILE   write the last frame to FILE (PNG) before quitting
+          --log-level LEVEL   debug, info, warning, error or none (default info) on the console
+          --scene NAME        the scene to start in (development; default _Demo)
+          --help              show this text
+        """;
+
+    public string DataDir { get; private set; } = "";
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public bool Fullscreen { get; private set; }
+    public bool Headless { get; private set; }
+
+    /// <summary>0: run until the window closes or the game quits.</summary>
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+    public string Scene { get; private set; } = GameComposition.DefaultStartScene;
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; false with a message naming the fault when one is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        string? dataDir = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            bool Value(out string value, out string fault)
+            {
+                fault = "";
+                if (inline != null)
+                {
+                    value = inline;
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    value = "";
+                    fault = arg + " needs a value";
+                    return false;
+                }
+                if (value.Length == 0)
+                {
+                    fault = arg + " needs a value";
+                    return false;
+                }
+                return true;
+            }
+
+            bool NoValue(out string fault)
+            {
+                fault = inline != null ? arg + " takes no value" : "";
+                return inline == null;
+            }
+
+            string v;
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    if (!NoValue(out error)) return false;
+                    options.Help = true;
+                    break;
+                case "--fullscreen":
+                    if (!NoValue(out error)) return false;
+                    options.Fullscreen = true;
+                    break;
+                case "--headless":
+                    if (!NoValue(out error)) return false;
+                    options.Headless = true;
+                    break;
+                case "--data-dir":
+                    if (!Value(out v, out error)) return false;
+                    dataDir = v;
+                    break;
+                case "--size":
+                    if (!Value(out v, out error)) return false;
+                    if (!TryParseSize(v, out var w, out var h))
+                    {
+                        error = "--size wants WIDTHxHEIGHT between " + MinSize + " and " + MaxSize + " pixels, such as 1280x720; got '" + v + "'";
+                        return false;
+                    }
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                case "--frames":
+                    if (!Value(out v, out error)) return false;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = "--frames wants a whole number of frames from 1 up; got '" + v + "'";
+                        return false;
+                    }
+                    options.Frames = n;
+                    break;
+                case "--screenshot":
+                    if (!Value(out v, out error)) return false;
+                    options.Screenshot = v;
+                    break;
+                case "--log-level":
+                    if (!Value(out v, out error)) return false;
+                    try
+                    {
+                        options.LogLevel = Log.ParseLevel(v);
+                    }
+                    catch (ArgumentException e)
+                    {
+                        error = "--log-level: " + e.Message;
+                        return false;
+                    }
+                    break;
+                case "--scene":
+                    if (!Value(out v, out error)) return false;
+                    options.Scene = v;
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
+                    return false;
+            }
+        }
+        options.DataDir = Path.GetFullPath(dataDir ?? Preferences.DefaultDataDir());
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+    }
+}

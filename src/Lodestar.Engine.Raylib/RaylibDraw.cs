@@ -1,0 +1,55 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lodestar.Engine.Raylib;
+
+/// <summary>Immediate drawing of engine geometry through raylib's batch, for the world and for overlays.</summary>
+public static class RaylibDraw
+{
+    /// <summary>Draws the buffer's triangles as they are, in whatever space the current matrices set up.</summary>
+    public static void Triangles(TriangleBuffer buffer)
+    {
+        var pos = buffer.Positions;
+        var col = buffer.Colors;
+        if (pos.Length < 3) return;
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (var i = 0; i < pos.Length; i++)
+        {
+            var c = col[i];
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            Rlgl.Vertex3f(pos[i].X, pos[i].Y, pos[i].Z);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Draws the buffer's triangles with each vertex blended into the fog by its distance from the eye.</summary>
+    public static void TrianglesInFog(TriangleBuffer buffer, Vector3 eye)
+    {
+        var pos = buffer.Positions;
+        var col = buffer.Colors;
+        if (pos.Length < 3) return;
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (var i = 0; i < pos.Length; i++)
+        {
+            var c = RenderSettings.ApplyFog(col[i], Vector3.Distance(eye, pos[i]));
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            Rlgl.Vertex3f(pos[i].X, pos[i].Y, pos[i].Z);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Replaces the current raylib matrix with one of ours (row vectors, the same memory order as OpenGL's).</summary>
+    public static unsafe void LoadMatrix(MatrixMode mode, Matrix4x4 m)
+    {
+        Rlgl.MatrixMode(mode);
+        Rlgl.LoadIdentity();
+        var f = stackalloc float[16]
+        {
+            m.M11, m.M12, m.M13, m.M14,
+            m.M21, m.M22, m.M23, m.M24,
+            m.M31, m.M32, m.M33, m.M34,
+            m.M41, m.M42, m.M43, m.M44,
+        };
+        Rlgl.MultMatrixf(f);
+    }
+}

@@ -1,0 +1,61 @@
+using Raylib_cs;
+
+namespace Lodestar.Engine.Raylib;
+
+/// <summary>Keys, mouse and touches from raylib, read once at the start of each frame.</summary>
+public sealed class RaylibInput : IInputBackend
+{
+    private static readonly KeyboardKey[] Keys = BuildKeyMap();
+
+    public void Poll(InputState state)
+    {
+        for (var k = 1; k < Keys.Length; k++)
+            state.Keys[k] = Keys[k] != KeyboardKey.Null && Raylib_cs.Raylib.IsKeyDown(Keys[k]);
+
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        state.MousePosition = mouse;
+        state.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
+        state.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
+        state.ScrollDelta += Raylib_cs.Raylib.GetMouseWheelMove();
+
+        state.Touches.Clear();
+        var count = Raylib_cs.Raylib.GetTouchPointCount();
+        // On the desktop raylib mirrors the mouse as touch point 0; the mouse is already reported as itself.
+        if (count == 1 && state.MouseButtons[0] && Raylib_cs.Raylib.GetTouchPosition(0) == mouse) return;
+        for (var i = 0; i < count; i++)
+        {
+            state.Touches.Add(new PointerState
+            {
+                Id = Raylib_cs.Raylib.GetTouchPointId(i) + 1,
+                Position = Raylib_cs.Raylib.GetTouchPosition(i),
+                Down = true,
+            });
+        }
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)KeyCode.Count];
+        for (var k = KeyCode.A; k <= KeyCode.Z; k++) map[(int)k] = KeyboardKey.A + (k - KeyCode.A);
+        for (var k = KeyCode.Alpha0; k <= KeyCode.Alpha9; k++) map[(int)k] = KeyboardKey.Zero + (k - KeyCode.Alpha0);
+        for (var k = KeyCode.F1; k <= KeyCode.F12; k++) map[(int)k] = KeyboardKey.F1 + (k - KeyCode.F1);
+        map[(int)KeyCode.Left] = KeyboardKey.Left;
+        map[(int)KeyCode.Right] = KeyboardKey.Right;
+        map[(int)KeyCode.Up] = KeyboardKey.Up;
+        map[(int)KeyCode.Down] = KeyboardKey.Down;
+        map[(int)KeyCode.Space] = KeyboardKey.Space;
+        map[(int)KeyCode.Return] = KeyboardKey.Enter;
+        map[(int)KeyCode.Escape] = KeyboardKey.Escape;
+        map[(int)KeyCode.Backspace] = KeyboardKey.Backspace;
+        map[(int)KeyCode.Tab] = KeyboardKey.Tab;
+        map[(int)KeyCode.Delete] = KeyboardKey.Delete;
+        map[(int)KeyCode.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)KeyCode.RightShift] = KeyboardKey.RightShift;
+        map[(int)KeyCode.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)KeyCode.RightControl] = KeyboardKey.RightControl;
+        map[(int)KeyCode.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)KeyCode.RightAlt] = KeyboardKey.RightAlt;
+        return map;
+    }
+}
