@@ -15,7 +15,7 @@ public static class GameComposition
     {
         Log.Info("Content from " + Resources.ContentRoot);
         // The world was booted before the game's assembly was loaded, so the game's own registrations are made here.
-        Lodestar.Game.PresentationTemplates.Register();
+        Lodestar.Game.GameBoot.RegisterTemplates();
         if (Scenes.Load(startScene) == null)
         {
             Log.Error("Start scene '" + startScene + "' could not be loaded");

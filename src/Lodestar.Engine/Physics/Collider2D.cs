@@ -153,8 +153,8 @@ public abstract class Collider2D : Component
 
     internal void Rebuild()
     {
-        Dirty = false;
         DetachFixtures();
+        Dirty = false;
         var rb = Object.GetComponentInParent<Rigidbody2D>();
         SetAttached(rb);
         var solver = Physics.Solver;
@@ -210,6 +210,7 @@ public abstract class Collider2D : Component
         fixtureHost = host;
         ApplyFilter();
         RefreshEffectors();
+        Physics.WakeAround(fixtures);
 
         var t = Transform;
         SyncedVersion = t.Version;
@@ -242,6 +243,7 @@ public abstract class Collider2D : Component
         {
             PhysicsMath.PoseOf(t, out var p, out var a);
             ownBody.SetTransform(PhysicsMath.ToAether(p), a);
+            Physics.WakeAround(fixtures);
         }
         SyncedVersion = v;
     }

@@ -4,23 +4,14 @@ using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 namespace Lodestar.Engine;
 
 /// <summary>An open chain of line segments through its points (object space, plus the offset); solid from both sides.</summary>
-public sealed class EdgeCollider2D : Collider2D
+public sealed class EdgeCollider2D : PathCollider2D
 {
-    private Vector2[] pointList = { new(-0.5f, 0), new(0.5f, 0) };
-    private float radiusValue;
-
-    /// <summary>A copy of the chain's points; assigning copies the given array.</summary>
-    public Vector2[] points
+    public EdgeCollider2D()
+        : base(new Vector2[] { new(-0.5f, 0), new(0.5f, 0) })
     {
-        get => (Vector2[])pointList.Clone();
-        set
-        {
-            pointList = value == null ? Array.Empty<Vector2>() : (Vector2[])value.Clone();
-            MarkDirty();
-        }
     }
 
-    public int pointCount => pointList.Length;
+    private float radiusValue;
 
     /// <summary>Thickens the chain into a rounded band of this radius (0: a thin line).</summary>
     public float edgeRadius
@@ -37,7 +28,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override void BuildShapes(in ShapeFrame frame, List<AShape> output)
     {
-        var v = frame.Outline(pointList, offset);
+        var v = frame.Outline(PointList, offset);
         if (v.Count < 2)
         {
             Problem("an edge needs two distinct points, it has " + v.Count);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AQuery = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -25,6 +28,7 @@ internal sealed class PhysicsWorld2D
     private int nextColliderId;
     private int stepFrame = -1;
     private int stepsThisFrame;
+    private readonly AQuery wakeCallback;
 
     private PhysicsWorld2D(World world)
     {
@@ -35,6 +39,7 @@ internal sealed class PhysicsWorld2D
         Solver.ContactManager.BeginContact = Contacts.OnBeginContact;
         Solver.ContactManager.PreSolve = Contacts.OnPreSolve;
         Queries = new PhysicsQueries2D(this);
+        wakeCallback = WakeBodyOf;
         world.Hooks.Input.Add(OnFrameStart);
         world.Hooks.PhysicsStep.Add(Step);
     }
@@ -179,6 +184,29 @@ internal sealed class PhysicsWorld2D
         c.DetachFixtures();
         c.DisableOwnBody();
         Contacts.EndPairsOf(c);
+    }
+
+    /// <summary>
+    /// Wakes every moving body near a collider that was just built or moved: the solver never looks at a sleeping
+    /// body against a static shape, so it would not notice a zone switched on around it.
+    /// </summary>
+    public void WakeAround(List<AFixture> fixtures)
+    {
+        foreach (var f in fixtures)
+        {
+            for (var child = 0; child < f.Shape.ChildCount; child++)
+            {
+                f.GetAABB(out AAABB box, child);
+                Solver.QueryAABB(wakeCallback, ref box);
+            }
+        }
+    }
+
+    private static bool WakeBodyOf(AFixture f)
+    {
+        var b = f.Body;
+        if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static && !b.Awake) b.Awake = true;
+        return true;
     }
 
     /// <summary>Builds colliders that are new or changed, so a query sees them before the next step.</summary>

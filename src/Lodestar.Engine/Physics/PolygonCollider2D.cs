@@ -11,27 +11,18 @@ namespace Lodestar.Engine;
 /// A closed outline (object space, plus the offset) in either winding. A concave outline is cut into convex pieces
 /// for the solver; an outline that crosses itself is reported and left out.
 /// </summary>
-public sealed class PolygonCollider2D : Collider2D
+public sealed class PolygonCollider2D : PathCollider2D
 {
     private const float MinArea = 1e-6f;
-    private Vector2[] pointList = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
-    /// <summary>A copy of the outline; assigning copies the given array.</summary>
-    public Vector2[] points
+    public PolygonCollider2D()
+        : base(new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) })
     {
-        get => (Vector2[])pointList.Clone();
-        set
-        {
-            pointList = value == null ? Array.Empty<Vector2>() : (Vector2[])value.Clone();
-            MarkDirty();
-        }
     }
-
-    public int pointCount => pointList.Length;
 
     internal override void BuildShapes(in ShapeFrame frame, List<AShape> output)
     {
-        var v = frame.Outline(pointList, offset);
+        var v = frame.Outline(PointList, offset);
         if (v.Count > 2 && ShapeFrame.Near(v[0], v[^1])) v.RemoveAt(v.Count - 1);
         AddConvexPieces(v, output, this);
     }

@@ -46,7 +46,7 @@ public sealed class Rigidbody2D : Component
     internal bool Registered;
     internal int SyncedVersion;
     internal Transform? SyncedParent;
-    internal Vector3 SyncedScale;
+    private Vector3 syncedScale;
 
     private PhysicsWorld2D Physics => PhysicsWorld2D.For(Object.World);
 
@@ -439,7 +439,7 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>
     /// Brings a transform the game moved (or a parent moved) into the solver. A change that left the pose as we
-    /// showed it (a rescale, say) teleports nothing; a rescale rebuilds the colliders.
+    /// showed it (a rescale, say) teleports nothing.
     /// </summary>
     internal void PullFromTransform(bool always)
     {
@@ -455,12 +455,8 @@ public sealed class Rigidbody2D : Component
         if (moved)
         {
             b.SetTransform(PhysicsMath.ToAether(p), a);
+            if (type != RigidbodyType2D.Static) b.Awake = true;
             ResetPoses(p, a);
-        }
-        var s = t.LossyScale;
-        if (s != SyncedScale)
-        {
-            foreach (var c in Attached) c.MarkDirty();
         }
         MarkSynced();
         shownPosition = p;
@@ -468,16 +464,12 @@ public sealed class Rigidbody2D : Component
         shownValid = true;
     }
 
-    internal void ClearPendingMoves()
-    {
-        movePending = false;
-        rotatePending = false;
-    }
-
     private void Teleport(Vector2 p, float angle)
     {
         var b = EnsureBody();
         b.SetTransform(PhysicsMath.ToAether(p), angle);
+        // A body put somewhere new is simulated from the next step, not left asleep where it was.
+        if (type != RigidbodyType2D.Static) b.Awake = true;
         ResetPoses(p, angle);
         Show(p, angle);
     }
@@ -503,12 +495,16 @@ public sealed class Rigidbody2D : Component
         MarkSynced();
     }
 
+    /// <summary>Notes the transform as in step with the body; a new scale rebuilds the colliders to fit.</summary>
     private void MarkSynced()
     {
         var t = Transform;
         SyncedVersion = t.Version;
         SyncedParent = t.Parent;
-        SyncedScale = t.LossyScale;
+        var s = t.LossyScale;
+        if (s == syncedScale) return;
+        syncedScale = s;
+        foreach (var c in Attached) c.MarkDirty();
     }
 
     private void Refuse(string what, object value) =>

@@ -10,7 +10,7 @@ namespace Lodestar.Game;
 /// </summary>
 public static class PresentationTemplates
 {
-    public const string RenderRigName = "RenderRigManager";
+    public const string RenderRigName = GameBoot.RenderRigTemplate;
     public const string ChaseCameraName = "ChaseCamera";
     public const string ChaseShakerName = "ChaseShaker";
     public const string FXCameraName = "FXCamera";

@@ -59,16 +59,15 @@ public sealed partial class RenderRigManager
     public void RefreshRenderConfig() => ApplySavedRenderConfig();
 
     /// <summary>
-    /// The benchmark as far as it goes today: it stores the default configuration, which the rig applies when the
-    /// game leaves the benchmark level. The caller waits on the routine.
+    /// The benchmark as far as it goes today: once the benchmark level has loaded (as the measurement will need)
+    /// it stores the default configuration, which the rig applies when the game leaves that level. The caller
+    /// runs it as a routine and waits for it.
     /// </summary>
-    public Routine BeginBenchmark(bool beingRunAtStartup) => StartRoutine(BenchmarkWorker());
-
-    private IEnumerator BenchmarkWorker()
+    public IEnumerator BeginBenchmark(bool beingRunAtStartup)
     {
         benchmarking = true;
+        while (LevelManager.instance is { levelState: LevelManager.LevelState.Loading }) yield return null;
         PlayerData.instance?.SetRenderConfig(RenderSettings.GetDefaultRenderConfig());
         benchmarking = false;
-        yield break;
     }
 }

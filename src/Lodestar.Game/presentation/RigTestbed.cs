@@ -20,9 +20,6 @@ public static class RigTestbed
 
     private static void Build(Scene scene)
     {
-        // A host that booted its world before the game was loaded has no craft template yet.
-        if (!RacingTemplates.RacerTemplate.Exists) RacingTemplates.Register();
-
         var rigObject = RenderRigManager.instance.IsAlive() ? RenderRigManager.instance!.Object : PresentationTemplates.RenderRigTemplate.Instantiate();
         var rig = rigObject?.GetComponent<RenderRigManager>();
 

@@ -12,11 +12,20 @@ public sealed class RacingAutopilot : Component
 {
     public RacingLine? line;
 
-    /// <summary>How far along the line, in level units, the craft aims.</summary>
-    public float lookAhead = 7f;
+    /// <summary>How far along the line, in level units, the craft aims when at rest.</summary>
+    public float lookAhead = 4f;
 
-    /// <summary>The speed the steering asks for: the engine points where the velocity needs correcting.</summary>
-    public float cruiseSpeed = 22f;
+    /// <summary>Seconds of travel added to <see cref="lookAhead"/>, so a fast craft aims farther.</summary>
+    public float lookAheadTime = 0.45f;
+
+    /// <summary>The most speed the steering asks for on a straight.</summary>
+    public float cruiseSpeed = 24f;
+
+    /// <summary>The sideways acceleration it trusts the craft to hold in a bend; the line's bends set the speed.</summary>
+    public float cornering = 14f;
+
+    /// <summary>How far ahead, in level units, bends are looked for.</summary>
+    public float brakingDistance = 24f;
 
     /// <summary>Heading errors smaller than this (degrees) leave both buttons up.</summary>
     public float deadband = 5f;
@@ -43,17 +52,42 @@ public sealed class RacingAutopilot : Component
         if (line == null || line.Count < 2 || input == null || racer?.rbody is not { } body) return;
         var pos = body.position;
         Follow(pos);
-        var aim = PointAhead(pos, lookAhead);
-
-        var want = Racer.Unit(aim - pos) * cruiseSpeed - body.velocity;
-        if (want.LengthSquared() < 1e-6f) want = aim - pos;
+        var velocity = body.velocity;
+        var speed = velocity.Length();
+        var aim = PointAhead(pos, lookAhead + lookAheadTime * speed);
+        var target = TargetSpeed(pos);
+        // The nose leads the velocity towards the aim point, so a drift is caught as well as a bend; it never asks
+        // to turn round, as speed is shed by coasting, the way a player brakes.
+        var toAim = Racer.Unit(aim - pos);
+        var want = toAim * (speed + 6f) - velocity;
         var angle = body.rotation * GameMath.Deg2Rad;
         var up = new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
         var error = GameMath.SignedAngle(up, want) - body.angularVelocity * turnLead;
 
-        input.LeftPressed(error > deadband);
-        input.RightPressed(error < -deadband);
+        var left = error > deadband;
+        var right = error < -deadband;
+        // Both buttons cut the engine: the craft's drag brakes it for the bend ahead.
+        if (!left && !right && speed > target + 2f) left = right = true;
+        input.LeftPressed(left);
+        input.RightPressed(right);
     }
+
+    /// <summary>The speed at which the tightest bend within braking distance can still be held.</summary>
+    private float TargetSpeed(Vector2 pos)
+    {
+        var target = cruiseSpeed;
+        var here = DirectionAhead(pos, 0f);
+        for (var d = 4f; d <= brakingDistance; d += 4f)
+        {
+            var turn = MathF.Abs(GameMath.SignedAngle(here, DirectionAhead(pos, d))) * GameMath.Deg2Rad;
+            if (turn < 0.05f) continue;
+            var radius = d / turn;
+            target = MathF.Min(target, MathF.Sqrt(cornering * radius));
+        }
+        return target;
+    }
+
+    private Vector2 DirectionAhead(Vector2 pos, float distance) => Racer.Unit(PointAhead(pos, distance + 1f) - PointAhead(pos, distance));
 
     private int SegmentCount => line!.loop ? line.Count : line.Count - 1;
 

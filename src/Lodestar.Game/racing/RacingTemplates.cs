@@ -134,10 +134,15 @@ public static class RacingTemplates
         o.AddComponent<Rigidbody2D>(b =>
         {
             b.mass = 1f;
-            b.angularDrag = 4f;
+            b.angularDrag = 1.5f;
             b.interpolation = RigidbodyInterpolation2D.Interpolate;
         });
-        o.AddComponent<CircleCollider2D>(c => c.radius = RacerRadius);
+        // No friction: a craft grazing a wall slides along it rather than being spun by it.
+        o.AddComponent<CircleCollider2D>(c =>
+        {
+            c.radius = RacerRadius;
+            c.friction = 0f;
+        });
     }
 
     private static void BuildCraftChildren(SceneObject o, bool ghost)

@@ -175,6 +175,25 @@ public sealed class BodyMotionTests
     }
 
     [Theory]
+    [InlineData("position")]
+    [InlineData("pose")]
+    [InlineData("transform")]
+    public void SleepingBodyLiftedIntoTheAirFallsAgain(string how)
+    {
+        using var host = new HeadlessHost();
+        Box("Floor", new Vector2(0, -0.5f), new Vector2(10, 1));
+        var ball = Ball("Ball", new Vector2(0, 0.5f));
+        host.RunFrames(90);
+        Assert.True(ball.Body().IsSleeping());
+
+        if (how == "position") ball.Body().position = new Vector2(0, 5);
+        else if (how == "pose") ball.Body().SetPose(new Vector2(0, 5), 0);
+        else ball.Transform.Position = new Vector3(0, 5, 0);
+        host.RunFrames(30);
+        Assert.True(ball.Body().position.Y < 4f, "it falls from where it was put");
+    }
+
+    [Theory]
     [InlineData(RigidbodyInterpolation2D.Interpolate)]
     [InlineData(RigidbodyInterpolation2D.None)]
     public void InterpolatedBodyIsDrawnBetweenItsLastTwoSteps(RigidbodyInterpolation2D mode)

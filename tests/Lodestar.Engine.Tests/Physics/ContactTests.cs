@@ -38,6 +38,9 @@ public sealed class ContactTests
         Assert.Equal(0.5f, ball.Body().position.Y, 0.05f);
         Assert.True(ballLog.Count("CollisionStay") > 40, "a resting ball stays in contact every step");
         Assert.Equal(0, ballLog.Count("CollisionExit"));
+        // Nothing changed, so nothing is rebuilt from step to step.
+        Assert.False(ball.GetComponent<Collider2D>()!.Dirty);
+        Assert.False(floor.GetComponent<Collider2D>()!.Dirty);
     }
 
     [Fact]
@@ -59,6 +62,29 @@ public sealed class ContactTests
         // It drops past the hull's diagonal and rests on the lower arm, in the notch.
         Assert.InRange(ball.Body().position.Y, 1.2f, 1.3f);
         Assert.InRange(ball.Body().position.X, 1.2f, 3f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ColliderGrowsWithItsObjectsScale(bool teleportedInTheSameFrame)
+    {
+        using var host = new HeadlessHost();
+        Box("Floor", new Vector2(0, -0.5f), new Vector2(10, 1));
+        var ball = Ball("Ball", new Vector2(0, 0.5f));
+        var area = new SceneObject("Area");
+        area.AddComponent<CircleCollider2D>(c => c.radius = 1f);
+        area.Transform.Position = new Vector3(20, 0, 0);
+        host.RunFrames(30);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(22.5f, 0)));
+
+        ball.Transform.LocalScale = new Vector3(2, 2, 1);
+        if (teleportedInTheSameFrame) ball.Body().position = new Vector2(0, 3);
+        area.Transform.LocalScale = new Vector3(3, 3, 1);
+        host.RunFrames(90);
+
+        Assert.Equal(1f, ball.Body().position.Y, 0.05f);
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(22.5f, 0)));
     }
 
     [Fact]
@@ -88,6 +114,14 @@ public sealed class ContactTests
         Assert.Same(near.GetComponent<Collider2D>(), Physics2D.Linecast(Vector2.Zero, new Vector2(9, 0)).collider);
         Assert.Same(far.GetComponent<Collider2D>(), Physics2D.OverlapCircle(new Vector2(7.2f, 0), 0.5f));
         Assert.Null(Physics2D.OverlapCircle(new Vector2(6.5f, 0), 0.5f));
+
+        // A wall turned a quarter turn lies across the ray's path.
+        var turned = Box("Turned", new Vector2(0, 10), new Vector2(1, 4));
+        turned.Transform.EulerAngles = new Vector3(0, 0, 90);
+        host.RunFrame();
+        var up = Physics2D.Raycast(new Vector2(1.5f, 0), Vector2.UnitY, 20f);
+        Assert.Same(turned.GetComponent<Collider2D>(), up.collider);
+        Assert.Equal(9.5f, up.point.Y, 1e-3f);
     }
 
     [Fact]

@@ -86,6 +86,33 @@ public sealed class TriggerTests
         if (craftSideHears) Assert.Equal("TriggerExit", craftLog.Calls[^1].What);
     }
 
+    private sealed class DestroyedOnEnter : Component, ITrigger2DReceiver
+    {
+        public void OnTriggerEnter2D(Collider2D other) => Destroy(Object);
+    }
+
+    [Fact]
+    public void ZoneDestroyedBetweenStepsOfOneFrameLeavesBeforeTheNextStep()
+    {
+        using var host = new HeadlessHost();
+        host.World.Clock.FixedDeltaTime = 0.004f; // four steps a frame
+        var zone = Box("Pickup", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        zone.AddComponent<DestroyedOnEnter>();
+        // Placed so that it arrives on step 19, the third of the fifth frame's four.
+        var craft = Ball("Craft", new Vector2(-2.9f, 0), gravityScale: 0);
+        craft.Body().velocity = new Vector2(20, 0);
+        var craftLog = craft.AddComponent<CallbackLog>();
+
+        Assert.True(host.RunUntil(() => craftLog.Count("TriggerEnter") > 0, 60));
+        Assert.Equal(19, craftLog.Calls[0].Step);
+        Assert.False(zone.IsAlive());
+        host.RunFrames(3);
+        // The frame still had a step to run: the exit came before it, and no stay with the dead pickup.
+        Assert.Equal(new[] { "TriggerEnter", "TriggerExit" }, craftLog.Calls.Select(c => c.What));
+        Assert.Equal(20, craftLog.Calls[1].Step);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 0.9f)));
+    }
+
     [Theory]
     [InlineData("craft")]
     [InlineData("zone")]
