@@ -43,7 +43,7 @@ internal sealed class BootedGame : IDisposable
     /// A player who has been here before: settings of this version with a language and a render configuration, so
     /// the start goes straight to the title; optionally a stored progress document as well.
     /// </summary>
-    public static BootedGame Returning(string? progress = null, string language = "English", Action? beforeBoot = null) => Start(beforeBoot: () =>
+    public static BootedGame Returning(string? progress = null, string language = "English", Action? beforeBoot = null, string? dataDir = null) => Start(dataDir, () =>
     {
         beforeBoot?.Invoke();
         Preferences.SetString(PlayerData.SettingsKey,

@@ -65,7 +65,9 @@ public sealed class PlayTests
 
         run.Click(screen.languageButtons[7].button!);
         Assert.True(GameManager.isArabic);
-        Assert.Equal("العربية", screen.languageButtons[7].text!.text);
+        // A language's own name comes straight from the table, not shaped and turned as screen texts are.
+        Assert.Equal(Localization.Get("UI_Arabic"), screen.languageButtons[7].text!.text);
+        Assert.NotEqual(GameManager.GetString("UI_Arabic"), screen.languageButtons[7].text!.text);
         Assert.True(screen.languageButtons[7].text!.rightToLeft);
 
         run.Click(screen.backButton!.GetComponent<Button>()!);
