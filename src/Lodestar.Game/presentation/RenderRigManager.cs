@@ -21,12 +21,6 @@ public sealed class RenderRigManager : Component
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Log.Error("there's more than one instance of this singleton!!");
-            Destroy(this);
-            return;
-        }
         instance = this;
         SceneObject.DontDestroyOnLoad(Object);
     }
