@@ -81,6 +81,25 @@ public sealed class SharedHelpersTests : IDisposable
     }
 
     [Fact]
+    public void WaitForTweenContinuesAtOnceForAFinishedTweenAndWaitsForARunningOne()
+    {
+        var owner = Node("Owner").AddComponent<AudioSource>();
+        var marks = new List<string>();
+        System.Collections.IEnumerator Body(int id)
+        {
+            yield return Extensions.WaitForTween(id);
+            marks.Add(id + "@" + Time.FrameCount);
+        }
+        var running = Tween.Value(owner.Object, 0f, 1f, 0.1f, null).Id;
+        owner.StartRoutine(Body(-1));
+        owner.StartRoutine(Body(running));
+        Assert.Equal(new[] { "-1@0" }, marks);
+        host.RunUntil(() => marks.Count == 2, 60);
+        Assert.False(Tween.IsRunning(running));
+        Assert.InRange(Time.FrameCount, 6, 8);
+    }
+
+    [Fact]
     public void InvokeActionOnEndOfFrameRunsOnceAfterTheFrame()
     {
         var owner = Node("Owner").AddComponent<AudioSource>();

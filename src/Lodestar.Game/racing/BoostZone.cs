@@ -1,0 +1,11 @@
+using Lodestar.Engine;
+
+namespace Lodestar.Game;
+
+/// <summary>
+/// The least of a boost zone: the craft lists the zones it is inside by this component on the parent of each
+/// zone's trigger area, and the intro asks whether the level has one.
+/// </summary>
+public sealed class BoostZone : Component
+{
+}

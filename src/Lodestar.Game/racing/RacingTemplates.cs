@@ -1,0 +1,167 @@
+using System.Runtime.CompilerServices;
+using Lodestar.Engine;
+
+namespace Lodestar.Game;
+
+/// <summary>
+/// The object templates and layers of a race: the player's craft, the ghost craft, the per-level managers and
+/// the effects the craft creates (placeholders until the effects arrive). Every world gets them as it boots.
+/// </summary>
+public static class RacingTemplates
+{
+    public const string TrackLinesLayer = "TrackLines";
+    public const string TrackGeometryLayer = "TrackGeometry";
+    public const string LevelObjectLayer = "LevelObject";
+    public const string RacerLayer = "Racer";
+    public const string GhostLayer = "Ghost";
+    public const string ZoneLayer = "Zone";
+
+    public const string RacerName = "Racer";
+    public const string RacerGhostName = "RacerGhost";
+    public const string LevelManagerName = "LevelManager";
+    public const string ChallengeManagerName = "ChallengeManager";
+    public const string BackgroundManagerName = "BackgroundManager";
+    public const string FXWallHitName = "FXWallHit";
+    public const string FXShockedName = "FXShocked";
+    public const string FXPSpawnBurstName = "FXPSpawnBurst";
+    public const string FXPSpawnBurstSmallName = "FXPSpawnBurstSmall";
+    public const string FXPFinishBurstName = "FXPFinishBurst";
+    public const string FXPThrustPopName = "FXPThrustPop";
+    public const string FXDeathName = "FXDeath";
+    public const string UIEvaporateOverlayName = "UIEvaporateOverlay";
+    public const string FXPushZoneParticlesName = "FXPushZoneParticles";
+    public const string FXTimeExtensionIndicatorName = "FXTimeExtensionIndicator";
+
+    /// <summary>The craft's collider radius; the sensing rays start on its rim.</summary>
+    public const float RacerRadius = 0.5f;
+
+    private static readonly System.Numerics.Vector2[] CraftOutline =
+    [
+        new(0f, 0.9f), new(0.55f, -0.55f), new(0f, -0.25f), new(-0.55f, -0.55f),
+    ];
+
+    public static readonly Template RacerTemplate = new(RacerName);
+    public static readonly Template RacerGhostTemplate = new(RacerGhostName);
+    public static readonly Template ChallengeManagerTemplate = new(ChallengeManagerName);
+    public static readonly Template BackgroundManagerTemplate = new(BackgroundManagerName);
+
+    static RacingTemplates()
+    {
+        Layers.Define(8, TrackLinesLayer);
+        Layers.Define(9, TrackGeometryLayer);
+        Layers.Define(10, LevelObjectLayer);
+        Layers.Define(11, RacerLayer);
+        Layers.Define(12, GhostLayer);
+        Layers.Define(13, ZoneLayer);
+    }
+
+#pragma warning disable CA2255 // the game's racing templates join every world a host boots, as the engine's services do
+    [ModuleInitializer]
+    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
+#pragma warning restore CA2255
+
+    /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
+    public static void Register()
+    {
+        SetUpCollisions();
+
+        Templates.Register(RacerName, BuildPlayerCraft);
+        Templates.Register(RacerGhostName, BuildGhostCraft);
+        Templates.Register(LevelManagerName, static o => o.AddComponent<LevelManager>());
+        Templates.Register(ChallengeManagerName, static o => o.AddComponent<ChallengeManager>());
+        Templates.Register(BackgroundManagerName, static o => o.AddComponent<BackgroundManager>());
+
+        RegisterPlaceholder(FXWallHitName, 0.3f);
+        RegisterPlaceholder(FXShockedName, 1f);
+        RegisterPlaceholder(FXPSpawnBurstName, 1f);
+        RegisterPlaceholder(FXPSpawnBurstSmallName, 0.6f);
+        RegisterPlaceholder(FXPFinishBurstName, 1f);
+        RegisterPlaceholder(FXPThrustPopName, 0.4f);
+        RegisterPlaceholder(FXDeathName, 1.2f);
+        RegisterPlaceholder(FXTimeExtensionIndicatorName, 1f);
+        Templates.Register(UIEvaporateOverlayName, static o => o.AddComponent<UIEvaporateOverlay>());
+        Templates.Register(FXPushZoneParticlesName, static o => o.AddComponent<FXPushZoneParticles>());
+    }
+
+    /// <summary>
+    /// Track lines are only seen by the crossing ray and touch nothing; ghosts touch nothing at all; zones are
+    /// areas for the craft and ignore the static track.
+    /// </summary>
+    private static void SetUpCollisions()
+    {
+        var lines = Layers.NameToLayer(TrackLinesLayer);
+        var ghosts = Layers.NameToLayer(GhostLayer);
+        var zones = Layers.NameToLayer(ZoneLayer);
+        for (var i = 0; i < 32; i++)
+        {
+            Physics2D.IgnoreLayerCollision(lines, i);
+            Physics2D.IgnoreLayerCollision(ghosts, i);
+        }
+        Physics2D.IgnoreLayerCollision(zones, Layers.NameToLayer(TrackGeometryLayer));
+        Physics2D.IgnoreLayerCollision(zones, zones);
+    }
+
+    private static void RegisterPlaceholder(string name, float lifetime) =>
+        Templates.Register(name, o => o.AddComponent<FXPlaceholder>(fx => fx.lifetime = lifetime));
+
+    private static void BuildPlayerCraft(SceneObject o)
+    {
+        o.Tag = Tags.player;
+        o.Layer = Layers.NameToLayer(RacerLayer);
+        BuildCraftBody(o);
+        o.AddComponent<Racer>(r =>
+        {
+            r.UIEvaporateOverlayRef = new Template(UIEvaporateOverlayName);
+            r.FXPushZoneParticlesRef = new Template(FXPushZoneParticlesName);
+            r.FXWallHitRef = new Template(FXWallHitName);
+        });
+        o.AddComponent<InputHandler>();
+        o.AddComponent<LimitRacerThrusters>();
+        BuildCraftChildren(o, ghost: false);
+    }
+
+    private static void BuildGhostCraft(SceneObject o)
+    {
+        o.Layer = Layers.NameToLayer(GhostLayer);
+        BuildCraftBody(o);
+        o.AddComponent<Ghost>();
+        o.AddComponent<Racer>();
+        BuildCraftChildren(o, ghost: true);
+    }
+
+    private static void BuildCraftBody(SceneObject o)
+    {
+        o.AddComponent<Rigidbody2D>(b =>
+        {
+            b.mass = 1f;
+            b.angularDrag = 1.5f;
+            b.interpolation = RigidbodyInterpolation2D.Interpolate;
+        });
+        // No friction: a craft grazing a wall slides along it rather than being spun by it.
+        o.AddComponent<CircleCollider2D>(c =>
+        {
+            c.radius = RacerRadius;
+            c.friction = 0f;
+        });
+    }
+
+    private static void BuildCraftChildren(SceneObject o, bool ghost)
+    {
+        var body = new SceneObject("RacerBody");
+        body.Layer = o.Layer;
+        body.Transform.SetParent(o.Transform, false);
+        // An arrow along the craft's up axis, the way the engine pushes it; a ghost's is a faint outline of it.
+        body.AddComponent<PolygonRenderer>(p =>
+        {
+            p.points = CraftOutline;
+            p.color = ghost ? new Color(0.6f, 0.9f, 1f, 0.25f) : new Color(0.85f, 0.95f, 1f, 1f);
+            p.outlineWidth = 0.08f;
+            p.outlineColor = ghost ? new Color(0f, 1f, 1f, 0.4f) : new Color(0f, 1f, 1f, 1f);
+        });
+
+        var thruster = new SceneObject("Thruster");
+        thruster.Layer = o.Layer;
+        thruster.Transform.SetParent(o.Transform, false);
+        thruster.AddComponent<RacerThruster>();
+    }
+}
