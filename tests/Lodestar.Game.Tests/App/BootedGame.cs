@@ -37,7 +37,30 @@ internal sealed class BootedGame : IDisposable
     /// <summary>Boots into the start-up flow; <paramref name="beforeBoot"/> runs on the new world first (stored documents, for instance).</summary>
     public static BootedGame Start(string? dataDir = null, Action? beforeBoot = null) => new(dataDir, beforeBoot, GameBoot.Boot);
 
-    public static BootedGame StartChallenge(int id, string? dataDir = null) => new(dataDir, null, () => GameBoot.BootChallenge(id));
+    public static BootedGame StartChallenge(int id, Action? beforeBoot = null) => new(null, beforeBoot, () => GameBoot.BootChallenge(id));
+
+    /// <summary>
+    /// A player who has been here before: settings of this version with a language and a render configuration, so
+    /// the start goes straight to the title; optionally a stored progress document as well.
+    /// </summary>
+    public static BootedGame Returning(string? progress = null, string language = "English", Action? beforeBoot = null, string? dataDir = null) => Start(dataDir, () =>
+    {
+        beforeBoot?.Invoke();
+        Preferences.SetString(PlayerData.SettingsKey,
+            "{\"version\":\"" + Application.Version + "\",\"language\":\"" + language + "\",\"rScale\":1,\"rQuality\":15}");
+        if (progress != null) Preferences.SetString(PlayerData.PlayerDataKey, progress);
+    });
+
+    /// <summary>In the current world, makes a code-built level scene with its start marker and finish line stand in for a level's file.</summary>
+    public static void StandInLevel(string sceneName) => Scenes.RegisterBuilder(sceneName, static s =>
+    {
+        s.CreateObject(LevelManager.StartMarkerName).AddComponent<RacerStartMarker>();
+        var finish = s.CreateObject("FinishLine");
+        finish.Layer = Layers.NameToLayer(RacingTemplates.TrackLinesLayer);
+        finish.Transform.Position = new Vector3(0, 400, 0);
+        finish.AddComponent<EdgeCollider2D>(e => e.points = [new Vector2(-20, 0), new Vector2(20, 0)]);
+        finish.AddComponent<TrackLine>(l => l.trackLineType = TrackLine.TrackLineType.FinishLine);
+    });
 
     public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("no game manager");
 
@@ -55,6 +78,14 @@ internal sealed class BootedGame : IDisposable
     {
         Assert.True(Host.RunUntil(() => GameManager.instance is { } g && g.gameState == state && !g.working, maxFrames),
             "reached " + state + " (events: " + string.Join(", ", Events) + ")");
+    }
+
+    /// <summary>A returning player's start: straight to the title, nothing asked, nothing measured. The news is then cleared.</summary>
+    public void RunToTitle()
+    {
+        RunUntilState(GameManager.GameState.Title, 10);
+        Assert.Equal(new[] { "InitComplete", "State:Title" }, Events);
+        Events.Clear();
     }
 
     /// <summary>Clicks the middle of a button where the window shows it.</summary>

@@ -13,10 +13,9 @@ public static class PlaceholderViews
 {
     public const string Folder = "UIViews/";
 
-    // Every view the state switch pushes hides itself at once, so a switch never waits on it.
+    // Every view the state switch pushes hides itself, so a switch never waits for ever on one.
     public static void Register()
     {
-        Templates.Register(Folder + GameManager.RootViewName, static o => View(o, new Color(0.02f, 0.03f, 0.08f, 1f)));
         Templates.Register(Folder + GameManager.TitleViewName, BuildTitle);
         Templates.Register(Folder + GameManager.SettingsViewName, BuildSettings);
         Templates.Register(Folder + GameManager.LanguageViewName, BuildLanguage);
@@ -63,9 +62,11 @@ public static class PlaceholderViews
         c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -200), c.BackButtonCallback);
     }
 
+    // The race's screen is revealed and hidden behind the full-screen fade, as the race itself will be.
     private static void BuildRacing(SceneObject o)
     {
-        View(o, new Color(0f, 0f, 0f, 0f));
+        Fill(o, new Color(0f, 0f, 0f, 0f));
+        o.AddComponent<ScreenFadeUIView>();
         NameLabel(o, GameManager.RacingViewName);
         Title(o, "UI_Screen_Racing");
         // The race's own screen component; the challenge controller finds it among the cached views.
@@ -100,6 +101,12 @@ public static class PlaceholderViews
 
     private static void View(SceneObject o, Color background)
     {
+        Fill(o, background);
+        o.AddComponent<ToggleUIView>();
+    }
+
+    private static void Fill(SceneObject o, Color background)
+    {
         o.AddComponent<RectTransform>(r =>
         {
             r.anchorMin = Vector2.Zero;
@@ -111,7 +118,6 @@ public static class PlaceholderViews
             i.color = background;
             i.raycastTarget = false;
         });
-        o.AddComponent<ToggleUIView>();
     }
 
     private static void NameLabel(SceneObject o, string viewName) => NameLabel(o, viewName, new Vector2(0, -24), 30f);
