@@ -14,6 +14,7 @@ public static class GameComposition
     public static bool Boot(string startScene)
     {
         Log.Info("Content from " + Resources.ContentRoot);
+        Lodestar.Game.UIViewTemplates.Register();
         if (Scenes.Load(startScene) == null)
         {
             Log.Error("Start scene '" + startScene + "' could not be loaded");
