@@ -133,6 +133,7 @@ public sealed partial class RenderRigManager : Component
     {
         ApplySavedRenderConfig();
         StartRoutine(FadeScreen(true, 0f));
+        AdoptNavigator();
         RefreshViewCanvases();
         if (reflection != null) reflectionScaleOrig = reflection.Transform.LocalScale;
     }
@@ -216,6 +217,20 @@ public sealed partial class RenderRigManager : Component
     // ------------------------------------------------------------------ the interface canvas
 
     /// <summary>
+    /// The navigator keeps every view under itself; it becomes the canvas's first child, so that each view is one
+    /// child canvas of the rig's canvas, drawn through the interface camera, tilted with the chase camera and
+    /// covered by the fader.
+    /// </summary>
+    private void AdoptNavigator()
+    {
+        if (canvas == null || SceneObject.FindObjectOfType<Tesk.UI.UINavigationController>(true) is not { } navigator) return;
+        var t = navigator.Transform;
+        if (t.Parent != canvas.Transform) t.SetParent(canvas.Transform, false);
+        t.SetSiblingIndex(0);
+        Stretch(navigator.Object.GetComponent<RectTransform>() ?? navigator.Object.AddComponent<RectTransform>());
+    }
+
+    /// <summary>
     /// Puts a view (or the navigator holding the views) into the interface canvas as one of its view canvases,
     /// stretched over it, where it tilts with the chase camera.
     /// </summary>
@@ -259,6 +274,8 @@ public sealed partial class RenderRigManager : Component
     private void TiltViewCanvases()
     {
         if (chaseCamera == null) return;
+        // A view made again after it was dropped from the navigator's cache joins the others.
+        if (ViewHolder is { } holder && holder.ChildCount != UIViewCanvases.Length) RefreshViewCanvases();
         var q = Quaternion.Inverse(chaseCamera.Transform.Rotation);
         var views = UIViewCanvases;
         for (var i = 0; i < views.Length; i++)

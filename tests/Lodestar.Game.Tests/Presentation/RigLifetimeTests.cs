@@ -97,6 +97,30 @@ public sealed class RigLifetimeTests
     }
 
     [Fact]
+    public void TheNavigatorsViewsLiveInTheRigsCanvasUnderTheCover()
+    {
+        using var run = BootedGame.Start();
+        run.Game.skipStartupLanguageSelect = true;
+        run.Game.skipStartupBenchmarking = true;
+        run.RunUntilState(GameManager.GameState.Title);
+        run.Host.RunFrames(2);
+
+        var rig = RenderRigManager.instance!;
+        var canvas = rig.canvas!.Transform;
+        var navigator = run.Navigator.Transform;
+        Assert.Same(canvas, navigator.Parent);
+        Assert.Equal(0, navigator.GetSiblingIndex());
+        Assert.Same(rig.screenFader!.Transform, canvas.GetChild(canvas.ChildCount - 1));
+
+        var title = run.Navigator.CachedUIViews[GameManager.TitleViewName];
+        Assert.Contains(title.Transform, rig.UIViewCanvases);
+        Assert.Equal(run.Navigator.CachedUIViews.Count, rig.UIViewCanvases.Length);
+        Assert.Same(rig.canvas, title.GetComponent<RectTransform>()!.Canvas!.RootCanvas);
+        Assert.True(GameMath.Angle(Quaternion.Inverse(rig.chaseCamera!.Transform.Rotation), title.Transform.LocalRotation) <= 0.2f,
+            "the title turns with the chase camera");
+    }
+
+    [Fact]
     public void ASecondRigSaysSoAndTakesOver()
     {
         using var rig = new RigHost();
