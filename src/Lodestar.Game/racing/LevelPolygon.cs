@@ -71,35 +71,17 @@ public sealed class LevelPolygon : Component
     /// <summary>The fill and rim colours of a surface or zone tag; an unknown tag is drawn as a standard wall.</summary>
     public static void Look(string tag, out Color fill, out Color rim)
     {
-        switch (tag)
+        var (fillHex, rimHex) = tag switch
         {
-            case Tags.surfaceNoThrust:
-                fill = Hex(0x3A3A4A, 1f);
-                rim = Hex(0x9A9AB4, 1f);
-                break;
-            case Tags.surfaceKill:
-                fill = Hex(0x6E0F22, 1f);
-                rim = Hex(0xFF3B5C, 1f);
-                break;
-            case Tags.surfaceBouncy:
-                fill = Hex(0x14532F, 1f);
-                rim = Hex(0x5CFF9A, 1f);
-                break;
-            case Tags.zoneBoost:
-                fill = Hex(0xFFB020, 0.22f);
-                rim = Hex(0xFFC850, 0.9f);
-                break;
-            case Tags.zoneNoThrust:
-                fill = Hex(0x8088A0, 0.18f);
-                rim = Hex(0xB8C0D8, 0.7f);
-                break;
-            default:
-                fill = Hex(0x15294A, 1f);
-                rim = Hex(0x39D5FF, 1f);
-                break;
-        }
+            Tags.surfaceNoThrust => ("#3A3A4A", "#9A9AB4"),
+            Tags.surfaceKill => ("#6E0F22", "#FF3B5C"),
+            Tags.surfaceBouncy => ("#14532F", "#5CFF9A"),
+            // Zones are flown through: a faint wash with a clear edge.
+            Tags.zoneBoost => ("#FFB02038", "#FFC850E6"),
+            Tags.zoneNoThrust => ("#8088A02E", "#B8C0D8B3"),
+            _ => ("#15294A", "#39D5FF"),
+        };
+        Color.TryParseHex(fillHex, out fill);
+        Color.TryParseHex(rimHex, out rim);
     }
-
-    private static Color Hex(int rgb, float alpha) =>
-        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 }

@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Lodestar.Game.Tests.Levels;
 
 /// <summary>
-/// Every level drawn in a real window by a camera that follows the craft, at the start and in the middle of an
+/// Every level drawn in a real window through the game's chase camera, at the start and in the middle of an
 /// autopilot run: the walls and the craft must be on the screen. The frames are kept in the folder named by
 /// LODESTAR_LEVEL_SHOTS, to be looked at.
 /// </summary>
@@ -20,19 +20,26 @@ public sealed class LevelLookTests
     /// <summary>Seconds into the run of the second picture.</summary>
     private const float MidRun = 6f;
 
-    /// <summary>A stand-in for the chase camera: above the craft, led a little by its velocity.</summary>
-    private sealed class FollowCraft : Component
+    /// <summary>Runs the chase after every other update of the frame, as the render rig does.</summary>
+    private sealed class ChaseEveryFrame : Component
     {
-        public Rigidbody2D? target;
-        public float height = 34f;
-        public float lead = 0.3f;
+        protected override void LateUpdate() => GetComponent<CameraChase>()?.CustomLateUpdate();
+    }
 
-        protected override void LateUpdate()
+    /// <summary>The chase camera of the render rig on its own: the chase object at its depth, the lens below it.</summary>
+    private static void ChaseCamera(SceneObject craft)
+    {
+        var chase = new SceneObject("ChaseCamera");
+        chase.Transform.Position = new Vector3(0f, 0f, -PresentationTemplates.ChaseDepth);
+        var lens = new SceneObject("ChaseLens") { Tag = Camera.MainCameraTag };
+        lens.Transform.SetParent(chase.Transform, false);
+        var camera = lens.AddComponent<Camera>(c =>
         {
-            if (target == null) return;
-            var aim = target.position + target.velocity * lead;
-            Transform.Position = new Vector3(aim, -height);
-        }
+            c.fieldOfView = PresentationTemplates.ChaseFieldOfView;
+            c.clearColor = PresentationTemplates.SpaceColor;
+        });
+        chase.AddComponent<CameraChase>(c => c.cam = camera).SetTarget(craft, Quaternion.Identity, true);
+        chase.AddComponent<ChaseEveryFrame>();
     }
 
     [WindowFact]
@@ -57,13 +64,7 @@ public sealed class LevelLookTests
                 using var run = new LevelRun(challenge);
                 run.Race.Host.World.Renderer = renderer;
                 run.Race.Host.World.Platform = new RaylibPlatform();
-                var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-                cam.AddComponent<Camera>(c =>
-                {
-                    c.clearColor = new Color(0.043f, 0.063f, 0.15f, 1f);
-                    c.fieldOfView = 60f;
-                });
-                cam.AddComponent<FollowCraft>(f => f.target = run.Player.rbody);
+                ChaseCamera(run.Player.Object);
                 run.Autopilot();
 
                 var start = Path.Combine(folder, scene + "_start.png");
