@@ -38,12 +38,6 @@ public class AnimatedUIView : SelfHidingUIView
         StartRoutine(HideAfter(state.length));
     }
 
-    private IEnumerator HideAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        HideSelf();
-    }
-
     /// <summary>Takes the clip player at the first show; a view without one (or without its clip) just switches.</summary>
     private bool EnsurePlayer()
     {

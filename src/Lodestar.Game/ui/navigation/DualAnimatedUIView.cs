@@ -37,12 +37,6 @@ public class DualAnimatedUIView : SelfHidingUIView
         StartRoutine(HideAfter(state.length));
     }
 
-    private IEnumerator HideAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        HideSelf();
-    }
-
     private bool EnsurePlayer()
     {
         if (m_animation.IsAlive()) return true;

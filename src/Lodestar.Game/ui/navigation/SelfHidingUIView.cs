@@ -1,3 +1,6 @@
+using System.Collections;
+using Lodestar.Engine;
+
 namespace Tesk.UI;
 
 /// <summary>
@@ -18,5 +21,12 @@ public abstract class SelfHidingUIView : UIView
     {
         if (m_unCacheOnDeactivate) UINavigationController.Instance?.UnCacheView(m_viewName);
         else SetViewGOActive(false);
+    }
+
+    /// <summary>Hides the view once its hide animation has had its length of scaled time.</summary>
+    protected IEnumerator HideAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        HideSelf();
     }
 }
