@@ -24,7 +24,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private byte[] utf8 = new byte[256];
     private RenderTexture2D target;
     private bool hasTarget;
-    private Image lastFrame;
+    private Raylib_cs.Image lastFrame;
     private bool hasLastFrame;
     private bool disposed;
 

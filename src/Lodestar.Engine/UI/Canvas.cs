@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Lodestar.Engine;
+
+/// <summary>
+/// The root of an interface: everything under it with a <see cref="RectTransform"/> is laid out in canvas units
+/// and drawn after the world, either flat over the window or through a perspective camera (where an element's
+/// local z shows as depth). The canvas scales with the window from its reference resolution.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
+
+    public enum ScaleMode { ScaleWithScreenSize, ConstantPixelSize }
+
+    // Nearest a point may come to the eye, as a fraction of the plane distance, before it is culled.
+    private const float NearestDepth = 0.01f;
+
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Vertical field of view in degrees of the camera the canvas is drawn through.</summary>
+    public float fieldOfView = 60f;
+
+    /// <summary>How far in front of the camera the canvas plane lies, in world units (only near clipping depends on it).</summary>
+    public float planeDistance = 100f;
+
+    /// <summary>Among root canvases of the same mode, higher orders are drawn in front.</summary>
+    public int sortingOrder;
+
+    public ScaleMode scaleMode = ScaleMode.ScaleWithScreenSize;
+    public Vector2 referenceResolution = new(1280, 720);
+
+    /// <summary>0 scales with the window's width, 1 with its height, between them a blend in log space.</summary>
+    public float matchWidthOrHeight;
+
+    /// <summary>Scale used with <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float constantScale = 1f;
+
+    public float referencePixelsPerUnit = 100f;
+
+    /// <summary>Off: pointers pass through this canvas as if it were not there.</summary>
+    public bool receivePointerInput = true;
+
+    private RectTransform? rectTransform;
+
+    public RectTransform RectTransform => rectTransform ??= Object.GetComponent<RectTransform>() ?? Object.AddComponent<RectTransform>();
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (scaleMode == ScaleMode.ConstantPixelSize) return constantScale > 0 ? constantScale : 1f;
+            var w = Math.Max(1, Screen.Width);
+            var h = Math.Max(1, Screen.Height);
+            var rw = referenceResolution.X > 0 ? referenceResolution.X : 1280f;
+            var rh = referenceResolution.Y > 0 ? referenceResolution.Y : 720f;
+            var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+            var log = MathF.Log2(w / rw) * (1 - m) + MathF.Log2(h / rh) * m;
+            return MathF.Pow(2, log);
+        }
+    }
+
+    /// <summary>The window in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = ScaleFactor;
+            return new Vector2(Math.Max(1, Screen.Width) / s, Math.Max(1, Screen.Height) / s);
+        }
+    }
+
+    /// <summary>True when no enabled canvas lies above this one.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var list = t.Object.ComponentList;
+                for (var i = 0; i < list.Count; i++)
+                    if (list[i] is Canvas c && c.Enabled && !c.IsDestroyed) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The root canvas this one belongs to (itself when it is a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var list = t.Object.ComponentList;
+                for (var i = 0; i < list.Count; i++)
+                    if (list[i] is Canvas c && c.Enabled && !c.IsDestroyed) root = c;
+            }
+            return root;
+        }
+    }
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    protected internal override void OnEnable()
+    {
+        UISystem.For(Object.World).Add(this);
+        if (IsRootCanvas) FitToScreen();
+    }
+
+    protected internal override void OnDisable() => UISystem.For(Object.World).Remove(this);
+
+    /// <summary>A root canvas covers the window: its rectangle is the window's size in canvas units, centred.</summary>
+    internal void FitToScreen()
+    {
+        var rt = RectTransform;
+        var size = Size;
+        if (rt.anchorMin != Vector2.Zero) rt.anchorMin = Vector2.Zero;
+        if (rt.anchorMax != Vector2.Zero) rt.anchorMax = Vector2.Zero;
+        if (rt.pivot != new Vector2(0.5f, 0.5f)) rt.pivot = new Vector2(0.5f, 0.5f);
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+    }
+
+    /// <summary>How a point in the root canvas's own space reaches the screen.</summary>
+    internal UIProjection Projection(Matrix4x4 toCanvas) => RootCanvas.RootProjection(toCanvas);
+
+    /// <summary>The projection of this canvas taken as a root.</summary>
+    internal UIProjection RootProjection(Matrix4x4 toCanvas)
+    {
+        var s = ScaleFactor;
+        var center = new Vector2(Math.Max(1, Screen.Width) * 0.5f, Math.Max(1, Screen.Height) * 0.5f);
+        var perspective = 0f;
+        if (renderMode == RenderMode.ScreenSpaceCamera)
+        {
+            // A unit of canvas depth is s pixels seen at the plane; the focal length is in pixels too.
+            var fov = Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 180f;
+            var focal = Math.Max(1, Screen.Height) * 0.5f / MathF.Tan(fov * 0.5f);
+            perspective = s / focal;
+        }
+        return new UIProjection(toCanvas, s, perspective, center, NearestDepth);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Lodestar.Engine;
+
+/// <summary>Sizes its own element to the element's minimum or preferred size (a label to its text, a group to its children).</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+    public FitMode horizontalFit = FitMode.Unconstrained;
+    public FitMode verticalFit = FitMode.Unconstrained;
+
+    protected internal override void OnEnable() => UISystem.For(Object.World).LayoutControllers++;
+    protected internal override void OnDisable() => UISystem.For(Object.World).LayoutControllers--;
+
+    internal void SetLayout(int axis)
+    {
+        var fit = axis == 0 ? horizontalFit : verticalFit;
+        if (fit == FitMode.Unconstrained) return;
+        var rt = Object.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var size = fit == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        rt.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Lodestar.Engine;
+
+/// <summary>A pressed pointer moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

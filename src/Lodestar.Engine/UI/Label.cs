@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Lodestar.Engine;
+
+/// <summary>
+/// Text in a rectangle: a font by name and size, colour tags (<see cref="RichText"/>), alignment by row and
+/// column, wrapping, overflow, a right-to-left flag (each line laid out from its right end), a shadow and an
+/// outline (each off while its colour's alpha is 0), and a limit on how many characters show. Tag colours
+/// keep their own red, green and blue; their alpha is multiplied by the label's.
+/// </summary>
+public sealed class Label : Graphic, ILayoutSource
+{
+    public enum OverflowMode { Overflow, Truncate, ShrinkToFit }
+
+    /// <summary>How text is measured everywhere: the window backend sets real font metrics.</summary>
+    public static IFontMetrics Metrics { get; set; } = new FallbackFontMetrics();
+
+    public string text = "";
+
+    /// <summary>A font by name; empty uses the fallback font list alone.</summary>
+    public string font = "";
+    public float fontSize = 24f;
+    public TextAlignment alignment = TextAlignment.TopLeft;
+    public bool wordWrap = true;
+    public OverflowMode overflowMode = OverflowMode.Overflow;
+
+    /// <summary>The smallest size shrink-to-fit goes down to.</summary>
+    public float fontSizeMin = 8f;
+    public bool richText = true;
+    public bool rightToLeft;
+
+    /// <summary>Baseline to baseline, as a multiple of the font's line height.</summary>
+    public float lineSpacing = 1f;
+
+    /// <summary>How many visible characters show (tags do not count); -1 shows all.</summary>
+    public int maxVisibleCharacters = -1;
+
+    public Color shadowColor = Color.Clear;
+    public Vector2 shadowOffset = new(1, -1);
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth = 1f;
+
+    private readonly List<int> codepoints = new();
+    private readonly List<ColorRun> runs = new();
+    private readonly List<TextGlyph> glyphs = new();
+    private readonly TextLayout layout = new();
+    private readonly List<int> scratch = new();
+    private readonly List<ColorRun> scratchRuns = new();
+
+    private string? parsedText;
+    private bool parsedRich;
+    private int parseVersion;
+    private LayoutKey layoutKey;
+    private MeasureKey widthKey, heightKey;
+    private float widthValue, heightValue;
+    private float renderedSize;
+    private int lineCount;
+
+    private record struct LayoutKey(int version, string font, float size, Rect rect, bool wrap, OverflowMode overflow, float minSize,
+        float spacing, TextAlignment alignment, bool rtl, IFontMetrics? metrics);
+
+    private record struct MeasureKey(int version, string font, float size, float width, float spacing, IFontMetrics? metrics);
+
+    /// <summary>The visible characters (tags removed), as code points.</summary>
+    public IReadOnlyList<int> Codepoints
+    {
+        get { EnsureParsed(); return codepoints; }
+    }
+
+    public IReadOnlyList<ColorRun> Runs
+    {
+        get { EnsureParsed(); return runs; }
+    }
+
+    /// <summary>Number of visible characters.</summary>
+    public int characterCount
+    {
+        get { EnsureParsed(); return codepoints.Count; }
+    }
+
+    /// <summary>The characters as laid out in the current rectangle.</summary>
+    public IReadOnlyList<TextGlyph> Glyphs
+    {
+        get { EnsureLayout(); return glyphs; }
+    }
+
+    public int LineCount
+    {
+        get { EnsureLayout(); return lineCount; }
+    }
+
+    /// <summary>The size the text is drawn at (smaller than <see cref="fontSize"/> when shrunk to fit).</summary>
+    public float RenderedFontSize
+    {
+        get { EnsureLayout(); return renderedSize; }
+    }
+
+    /// <summary>The width of the widest line, unwrapped.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            EnsureParsed();
+            var key = new MeasureKey(parseVersion, font, fontSize, float.PositiveInfinity, lineSpacing, Metrics);
+            if (key != widthKey)
+            {
+                widthKey = key;
+                widthValue = layout.Measure(Metrics, font, fontSize, codepoints, float.PositiveInfinity, lineSpacing).width;
+            }
+            return widthValue;
+        }
+    }
+
+    /// <summary>The height of all lines, wrapped at the current width when wrapping.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            EnsureParsed();
+            var w = wordWrap && RectTransform.rect.width > 0 ? RectTransform.rect.width : float.PositiveInfinity;
+            var key = new MeasureKey(parseVersion, font, fontSize, w, lineSpacing, Metrics);
+            if (key != heightKey)
+            {
+                heightKey = key;
+                heightValue = layout.Measure(Metrics, font, fontSize, codepoints, w, lineSpacing).height;
+            }
+            return heightValue;
+        }
+    }
+
+    /// <summary>The unwrapped width and height another text would take in this label's font and size.</summary>
+    public Vector2 GetPreferredValues(string otherText)
+    {
+        if (richText) RichText.Parse(otherText, scratch, scratchRuns);
+        else FillPlain(otherText, scratch, scratchRuns);
+        var (w, h) = layout.Measure(Metrics, font, fontSize, scratch, float.PositiveInfinity, lineSpacing);
+        return new Vector2(w, h);
+    }
+
+    /// <summary>The colour a glyph is drawn in, before canvas-group alpha.</summary>
+    public Color GlyphColor(in TextGlyph g)
+    {
+        var baseColor = DrawColor;
+        if (!g.tagged) return baseColor;
+        var c = g.tagColor;
+        return new Color(c.r * StateTint.r, c.g * StateTint.g, c.b * StateTint.b, c.a * baseColor.a);
+    }
+
+    /// <summary>Whether a laid-out glyph shows under <see cref="maxVisibleCharacters"/>.</summary>
+    public bool IsVisible(in TextGlyph g) => maxVisibleCharacters < 0 || g.index < maxVisibleCharacters;
+
+    private void EnsureParsed()
+    {
+        var t = text ?? "";
+        if (ReferenceEquals(t, parsedText) && parsedRich == richText) return;
+        if (t == parsedText && parsedRich == richText)
+        {
+            parsedText = t;
+            return;
+        }
+        parsedText = t;
+        parsedRich = richText;
+        parseVersion++;
+        if (richText) RichText.Parse(t, codepoints, runs);
+        else FillPlain(t, codepoints, runs);
+    }
+
+    private static void FillPlain(string t, List<int> cps, List<ColorRun> runList)
+    {
+        cps.Clear();
+        runList.Clear();
+        for (var i = 0; i < t.Length; i++)
+        {
+            if (char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]))
+            {
+                cps.Add(char.ConvertToUtf32(t[i], t[i + 1]));
+                i++;
+            }
+            else cps.Add(t[i]);
+        }
+        if (cps.Count > 0) runList.Add(new ColorRun(0, cps.Count, Color.White, false));
+    }
+
+    private void EnsureLayout()
+    {
+        EnsureParsed();
+        var r = RectTransform.rect;
+        var key = new LayoutKey(parseVersion, font, fontSize, r, wordWrap, overflowMode, fontSizeMin, lineSpacing, alignment, rightToLeft, Metrics);
+        if (key == layoutKey) return;
+        layoutKey = key;
+        var size = Math.Max(0f, fontSize);
+        if (overflowMode == OverflowMode.ShrinkToFit && !Fits(size, r)) size = Shrink(r);
+        renderedSize = size;
+        lineCount = layout.Place(Metrics, font, size, codepoints, runs, r, wordWrap, lineSpacing, alignment, rightToLeft,
+            overflowMode == OverflowMode.Truncate, glyphs);
+    }
+
+    private bool Fits(float size, Rect r)
+    {
+        var (w, h) = layout.Measure(Metrics, font, size, codepoints, wordWrap && r.width > 0 ? r.width : float.PositiveInfinity, lineSpacing);
+        return h <= r.height + 0.01f && (wordWrap || w <= r.width + 0.01f);
+    }
+
+    private float Shrink(Rect r)
+    {
+        float lo = Math.Min(Math.Max(1f, fontSizeMin), fontSize), hi = fontSize;
+        if (!Fits(lo, r)) return lo;
+        for (var i = 0; i < 12 && hi - lo > 0.05f; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (Fits(mid, r)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    int ILayoutSource.LayoutPriority => 0;
+    void ILayoutSource.CalculateLayout(int axis) { }
+    float ILayoutSource.MinSize(int axis) => 0f;
+    float ILayoutSource.PreferredSize(int axis) => axis == 0 ? preferredWidth : preferredHeight;
+    float ILayoutSource.FlexibleSize(int axis) => -1f;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Lodestar.Engine;
+
+/// <summary>
+/// Goes through every root canvas, back to front, and each canvas's tree in hierarchy order (later siblings in
+/// front), collecting the graphics with what the tree above them adds: the canvas-group state, the clipping
+/// of rectangle masks and the projection to the screen. Both the painter and pointer hit tests read this list.
+/// </summary>
+public sealed class UIWalker
+{
+    /// <summary>One graphic as it stands in the frame.</summary>
+    public struct Entry
+    {
+        public Graphic graphic;
+        public Canvas canvas;
+        public UIProjection projection;
+
+        /// <summary>The product of the canvas groups' alphas above and on the graphic.</summary>
+        public float alpha;
+        public bool interactable;
+        public bool blocksRaycasts;
+
+        /// <summary>When set, only the part inside <see cref="clip"/> (screen pixels) shows and catches pointers.</summary>
+        public bool clipped;
+        public Rect clip;
+
+        /// <summary>The colour to draw: the graphic's colour and state tint with the groups' alpha.</summary>
+        public readonly Color FinalColor
+        {
+            get
+            {
+                var c = graphic.DrawColor;
+                c.a *= alpha;
+                return c;
+            }
+        }
+    }
+
+    private readonly List<Entry> entries = new();
+
+    public IReadOnlyList<Entry> Entries => entries;
+
+    internal void Walk(List<Canvas> roots)
+    {
+        entries.Clear();
+        foreach (var canvas in roots)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            Visit(canvas, canvas.Transform, Matrix4x4.Identity, CanvasGroup.Resolve(canvas.Object), false, default);
+        }
+    }
+
+    private void Visit(Canvas root, Transform t, Matrix4x4 toCanvas, CanvasGroup.State state, bool clipped, Rect clip)
+    {
+        var o = t.Object;
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Canvas c && !c.Enabled && c != root) return; // a switched-off inner canvas hides its branch
+        if (t != root.Transform) state = state.WithGroupsOf(o);
+        UIProjection projection = default;
+        var projected = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not RectMask mask || !mask.Enabled || mask.IsDestroyed) continue;
+            if (!projected) { projection = root.RootProjection(toCanvas); projected = true; }
+            var bounds = projection.ScreenBounds(mask.RectTransform.rect);
+            clip = clipped ? Intersect(clip, bounds) : bounds;
+            clipped = true;
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+            if (!projected) { projection = root.RootProjection(toCanvas); projected = true; }
+            entries.Add(new Entry
+            {
+                graphic = g,
+                canvas = root,
+                projection = projection,
+                alpha = state.alpha,
+                interactable = state.interactable,
+                blocksRaycasts = state.blocksRaycasts,
+                clipped = clipped,
+                clip = clip,
+            });
+        }
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.Object.ActiveSelf || child.Object.IsDestroyed) continue;
+            Visit(root, child, child.LocalMatrix * toCanvas, state, clipped, clip);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.xMin, b.xMin);
+        var y0 = MathF.Max(a.yMin, b.yMin);
+        var x1 = MathF.Min(a.xMax, b.xMax);
+        var y1 = MathF.Min(a.yMax, b.yMax);
+        return Rect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+    }
+}
