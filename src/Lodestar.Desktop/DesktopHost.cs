@@ -30,6 +30,7 @@ public sealed class DesktopHost
         if (!OpenWindow()) return 1;
 
         var renderer = new RaylibRenderer { KeepLastFrame = options.Screenshot != null };
+        RaylibUiPainter.Install();
         var platform = new RaylibPlatform();
         var world = new World
         {

@@ -18,7 +18,10 @@ public sealed class Canvas : Component
 
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
-    /// <summary>Vertical field of view in degrees of the camera the canvas is drawn through.</summary>
+    /// <summary>The camera a camera-mode canvas is drawn through: its field of view and near clip apply.</summary>
+    public Camera? uiCamera;
+
+    /// <summary>Vertical field of view in degrees used while no <see cref="uiCamera"/> is given.</summary>
     public float fieldOfView = 60f;
 
     /// <summary>How far in front of the camera the canvas plane lies, in world units (only near clipping depends on it).</summary>
@@ -132,13 +135,16 @@ public sealed class Canvas : Component
         var s = ScaleFactor;
         var center = new Vector2(Math.Max(1, Screen.Width) * 0.5f, Math.Max(1, Screen.Height) * 0.5f);
         var perspective = 0f;
+        var nearest = NearestDepth;
         if (renderMode == RenderMode.ScreenSpaceCamera)
         {
             // A unit of canvas depth is s pixels seen at the plane; the focal length is in pixels too.
-            var fov = Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 180f;
+            var camera = uiCamera.IsAlive() ? uiCamera : null;
+            var fov = Math.Clamp(camera?.fieldOfView ?? fieldOfView, 1f, 179f) * MathF.PI / 180f;
             var focal = Math.Max(1, Screen.Height) * 0.5f / MathF.Tan(fov * 0.5f);
             perspective = s / focal;
+            if (camera != null && planeDistance > 0) nearest = Math.Max(NearestDepth, camera.nearClip / planeDistance);
         }
-        return new UIProjection(toCanvas, s, perspective, center, NearestDepth);
+        return new UIProjection(toCanvas, s, perspective, center, nearest);
     }
 }

@@ -41,6 +41,9 @@ public sealed class UIWalker
 
     public IReadOnlyList<Entry> Entries => entries;
 
+    /// <summary>Walks every canvas of a world now (what a painter does once a frame).</summary>
+    public static UIWalker Walk(World world) => UISystem.For(world).Walk();
+
     internal void Walk(List<Canvas> roots)
     {
         entries.Clear();

@@ -108,6 +108,11 @@ public sealed class RectTransformTests
         var r = far.GetScreenRect();
         Assert.True(n.width > f.width && f.width > r.width, n + " / " + f + " / " + r);
         Assert.True(n.Center.X > f.Center.X && f.Center.X > r.Center.X);
+        // Drawn through a wider lens the eye stands nearer, and the same depth shows larger.
+        canvas.uiCamera = new SceneObject("UICamera").AddComponent<Camera>(c => c.fieldOfView = 120f);
+        Assert.True(near.GetScreenRect().width > n.width);
+        Ui.AssertRect(f, flat.GetScreenRect(), 0.01f);
+
         // A point picked on the near box maps back to the same local point.
         Assert.True(near.ScreenPointToLocalPoint(near.LocalPointToScreenPoint(new Vector3(10, -5, 0)), out var back));
         Assert.Equal(10f, back.X, 2);
