@@ -163,6 +163,12 @@ public sealed partial class ChallengeManager : Component
         SetGravity(0f);
     }
 
+    // The game is over: a manager of an ended run must not answer for the next one.
+    protected override void OnApplicationQuit()
+    {
+        if (_instance == this) _instance = null;
+    }
+
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;

@@ -16,6 +16,12 @@ public sealed class GameServicesManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The game is over: a manager of an ended run must not answer for the next one.
+    protected override void OnApplicationQuit()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -64,6 +64,12 @@ public sealed class LevelManager : Component
         instance = this;
     }
 
+    // The game is over: a loader of an ended run must not answer for the next one.
+    protected override void OnApplicationQuit()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnDisable()
     {
         // A newer loader may already have taken over; it keeps its place.

@@ -28,6 +28,12 @@ public sealed class CutsceneManager : Component
 
     protected override void Awake() => instance = this;
 
+    // The game is over: a manager of an ended run must not answer for the next one.
+    protected override void OnApplicationQuit()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
