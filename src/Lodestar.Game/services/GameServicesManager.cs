@@ -3,8 +3,9 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The least of the game-services front end that a challenge calls: score submission. The network arrives with
-/// the platform services; until then a submission is only remembered.
+/// The least of the game-services front end that a challenge and the shell call: score submission and the
+/// sign-in requests. The network arrives with the platform services; until then a submission is only
+/// remembered and a sign-in request is only logged.
 /// </summary>
 public sealed class GameServicesManager : Component
 {
@@ -25,6 +26,15 @@ public sealed class GameServicesManager : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    public void AttemptConnection() => Verbose("AttemptConnection");
+
+    public void AttemptConnectionSilent() => Verbose("AttemptConnectionSilent");
+
+    private static void Verbose(string text)
+    {
+        if (GameManager.instance is { verboseLogGameServices: true }) Log.Info(text);
     }
 
     public void SubmitPlayerScore(int leaderboard, float score)

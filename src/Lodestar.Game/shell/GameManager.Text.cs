@@ -156,7 +156,7 @@ public sealed partial class GameManager
     /// <summary>Puts the chosen one of the Japanese and Chinese fallback fonts ahead of the other; nothing else moves.</summary>
     public static void SetTopFallbackLanguage(TopFallbackLanguage lang)
     {
-        var fonts = FallbackFonts.Names;
+        var fonts = FontFallbacks.Names;
         int japanese = -1, chinese = -1;
         for (var i = 0; i < fonts.Count; i++)
         {
@@ -167,7 +167,10 @@ public sealed partial class GameManager
         }
         if (japanese < 0 || chinese < 0) return;
         var swap = lang == TopFallbackLanguage.Japanese ? chinese < japanese : japanese < chinese;
-        if (swap) (fonts[japanese], fonts[chinese]) = (fonts[chinese], fonts[japanese]);
+        if (!swap) return;
+        var order = new List<string>(fonts);
+        (order[japanese], order[chinese]) = (order[chinese], order[japanese]);
+        FontFallbacks.SetOrder(order);
     }
 
     /// <summary>Stores the language if the game supports it; an unsupported name is ignored.</summary>

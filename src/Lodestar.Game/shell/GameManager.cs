@@ -63,10 +63,15 @@ public sealed partial class GameManager : Component
         SceneObject.DontDestroyOnLoad(Object);
     }
 
+    // The development path's scene name and the Arabic shaping belong to one run; a new world starts without them.
     protected override void OnApplicationQuit()
     {
         StopFollowingLanguage();
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        debugLevelLoadOverride = null;
+        debugLevelLoadOverrideActive = false;
+        isArabic = false;
     }
 
     /// <summary>The global time scale; the race's pause, slow motion and success tweens go through here.</summary>
@@ -82,17 +87,18 @@ public sealed partial class GameManager : Component
     {
         challenges = Challenges.Instance;
 
-        var store = CreateChild("PlayerData").AddComponent<PlayerData>();
-        if (savingDisabled) store.DisableSaving();
+        var store = CreateManager(playerDataTemplateRef, Transform)?.GetComponent<PlayerData>();
+        if (store == null) Log.Error("GameManager: the save data could not be created; nothing of this run is kept");
+        else if (savingDisabled) store.DisableSaving();
 
-        if (store.GetLanguage() != null) RefreshLocalization();
+        if (store?.GetLanguage() != null) RefreshLocalization();
         if (!followingLanguage)
         {
             followingLanguage = true;
             PlayerData.Event_PlayerData_LanguageChanged += RefreshLocalization;
         }
 
-        CreateChild("StoryManager").AddComponent<StoryManager>();
+        CreateManager(storyManagerRef, Transform);
     }
 
     private void StopFollowingLanguage()
@@ -100,12 +106,5 @@ public sealed partial class GameManager : Component
         if (!followingLanguage) return;
         followingLanguage = false;
         PlayerData.Event_PlayerData_LanguageChanged -= RefreshLocalization;
-    }
-
-    private SceneObject CreateChild(string name)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(Transform, false);
-        return child;
     }
 }

@@ -43,13 +43,22 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void GetStringExpandsMarkupOnlyWhereThereIsSome()
+    public void GetStringShapesArabicAndExpandsMarkupOnlyWhereThereIsSome()
     {
         using var host = TestShell.NewHost();
-        TestShell.Boot();
-        // The table has no text for these keys, so it hands the key back as the text.
-        Assert.Equal("Plain_Key", GameManager.GetString("Plain_Key"));
-        Assert.Equal("Tap " + Yellow + "play" + End + " " + Hash + "#now" + End, GameManager.GetString("Tap <c>play</> #now"));
+        using var folder = new TextFolder(
+            ("English", "{\"Plain\": \"Plain text\", \"Marked\": \"Tap <c>play</> #now\"}"),
+            ("Arabic", "{\"Plain\": \"سلام عليكم\", \"Marked\": \"<c>سلام</>\"}"));
+        var game = TestShell.Boot();
+
+        Assert.Equal("Plain text", GameManager.GetString("Plain"));
+        Assert.Equal("Tap " + Yellow + "play" + End + " " + Hash + "#now" + End, GameManager.GetString("Marked"));
+
+        game.RequestChangeLanguage("Arabic");
+        Assert.Equal(ArabicShaper.Shape("سلام عليكم", true), GameManager.GetString("Plain"));
+        Assert.Equal(ArabicShaper.Shape("سلام عليكم", false), GameManager.GetString("Plain", false));
+        Assert.NotEqual("سلام عليكم", GameManager.GetString("Plain", false));
+        Assert.Equal(GameManager.ParseColorTags(ArabicShaper.Shape("<c>سلام</>", true)), GameManager.GetString("Marked"));
     }
 
     [Fact]
@@ -70,7 +79,7 @@ public sealed class LocalizedTextTests
             game.RequestChangeLanguage("Arabic");
             Assert.Equal(1, announced);
             Assert.Equal("Arabic", TestShell.Store.GetLanguage());
-            Assert.Equal("Arabic", Localization.Language);
+            Assert.Equal("Arabic", Localization.CurrentLanguage);
             Assert.True(GameManager.isArabic);
             Assert.Contains("\"language\":\"Arabic\"", TestShell.StoredSettings);
 
@@ -91,13 +100,13 @@ public sealed class LocalizedTextTests
         using var host = TestShell.NewHost();
         Preferences.SetString(PlayerData.SettingsKey, "{\"language\":\"German\"}");
         TestShell.Boot();
-        Assert.Equal("German", Localization.Language);
+        Assert.Equal("German", Localization.CurrentLanguage);
 
         host.Dispose();
         using var next = TestShell.NewHost();
         Preferences.SetString(PlayerData.SettingsKey, "{\"language\":\"Klingon\"}");
         TestShell.Boot();
-        Assert.Equal("English", Localization.Language);
+        Assert.Equal("English", Localization.CurrentLanguage);
         Assert.Equal("Klingon", TestShell.Store.GetLanguage());
     }
 
@@ -106,24 +115,19 @@ public sealed class LocalizedTextTests
     {
         using var host = TestShell.NewHost();
         var game = TestShell.Boot();
-        var fonts = FallbackFonts.Names;
-        var saved = fonts.ToArray();
-        try
-        {
-            fonts.Clear();
-            fonts.AddRange(["Latin", "NotoJapanese", null, "NotoChinese", "Symbols"]);
-            game.RequestChangeLanguage("ChineseSimplified");
-            Assert.Equal(new[] { "Latin", "NotoChinese", null, "NotoJapanese", "Symbols" }, fonts);
-            game.RequestChangeLanguage("Japanese");
-            Assert.Equal(new[] { "Latin", "NotoJapanese", null, "NotoChinese", "Symbols" }, fonts);
-            game.RequestChangeLanguage("English");
-            Assert.Equal(new[] { "Latin", "NotoJapanese", null, "NotoChinese", "Symbols" }, fonts);
-        }
-        finally
-        {
-            fonts.Clear();
-            fonts.AddRange(saved);
-        }
+        FontFallbacks.SetOrder("Latin", "NotoJapanese", "Arabic", "NotoChinese", "Symbols");
+
+        game.RequestChangeLanguage("ChineseSimplified");
+        Assert.Equal(new[] { "Latin", "NotoChinese", "Arabic", "NotoJapanese", "Symbols" }, FontFallbacks.Names);
+        game.RequestChangeLanguage("Japanese");
+        Assert.Equal(new[] { "Latin", "NotoJapanese", "Arabic", "NotoChinese", "Symbols" }, FontFallbacks.Names);
+        game.RequestChangeLanguage("English");
+        Assert.Equal(new[] { "Latin", "NotoJapanese", "Arabic", "NotoChinese", "Symbols" }, FontFallbacks.Names);
+
+        // Without both fonts there is nothing to swap.
+        FontFallbacks.SetOrder("Latin", "NotoJapanese");
+        game.RequestChangeLanguage("ChineseSimplified");
+        Assert.Equal(new[] { "Latin", "NotoJapanese" }, FontFallbacks.Names);
     }
 
     [Fact]
@@ -136,4 +140,19 @@ public sealed class LocalizedTextTests
         Assert.All(game.supportedLanguages, l => Assert.Equal(l.languageName, l.systemLanguageEquivalent));
         Assert.Equal("zh-Hans", game.supportedLanguages[6].iOSLanguageCode);
     }
+}
+
+/// <summary>A folder of language files that the localisation table reads instead of the game's own, for one test.</summary>
+internal sealed class TextFolder : IDisposable
+{
+    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lodestar-text-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public TextFolder(params (string language, string json)[] files)
+    {
+        Directory.CreateDirectory(Path);
+        foreach (var (language, json) in files) File.WriteAllText(System.IO.Path.Combine(Path, language + ".json"), json);
+        Localization.LoadFrom(Path);
+    }
+
+    public void Dispose() => Directory.Delete(Path, true);
 }

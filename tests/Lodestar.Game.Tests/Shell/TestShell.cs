@@ -6,19 +6,28 @@ namespace Lodestar.Game.Tests.Shell;
 /// <summary>Boots the shell's save data and story the way the start-up does, on a headless host.</summary>
 internal static class TestShell
 {
-    /// <summary>A headless host whose preferences start empty in its own data folder.</summary>
+    /// <summary>A headless host whose preferences start empty in its own data folder, with the game's templates and texts.</summary>
     public static HeadlessHost NewHost(string? dataDir = null)
     {
         var host = new HeadlessHost(dataDir);
         Preferences.Open(host.DataDir);
+        GameBoot.RegisterTemplates();
+        Localization.Load();
         return host;
     }
 
-    /// <summary>Creates the game manager and, through the start-up's own step, its store and story children.</summary>
+    /// <summary>
+    /// Creates the game manager and, through the start-up's own step, its store and story children. The shell's
+    /// own start-up stays off (the component is disabled), so nothing else is created and no screen is shown.
+    /// </summary>
     public static GameManager Boot(Action<GameManager>? configure = null, bool savingDisabled = false)
     {
         var obj = new SceneObject("GameManager");
-        var game = obj.AddComponent<GameManager>(configure);
+        var game = obj.AddComponent<GameManager>(g =>
+        {
+            g.Enabled = false;
+            configure?.Invoke(g);
+        });
         game.CreateSaveDataAndStory(savingDisabled);
         return game;
     }

@@ -4,7 +4,7 @@ namespace Lodestar.Game;
 
 /// <summary>
 /// The render configuration as the settings store it: a resolution scale and four quality switches. The
-/// benchmark's tables and the rig that applies a configuration are built in presentation/; this file moves there.
+/// benchmark's tables and weights join it here with the render rig.
 /// </summary>
 public static partial class RenderSettings
 {

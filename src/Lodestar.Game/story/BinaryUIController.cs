@@ -1,8 +1,8 @@
 namespace Lodestar.Game;
 
 /// <summary>
-/// The quiz and hack modes that index the story record's completion bits. The quiz screen itself is built in
-/// story/; this file moves there with it.
+/// The quiz and hack modes that index the story record's completion bits. The quiz screen itself joins them
+/// here with the story.
 /// </summary>
 public partial class BinaryUIController
 {

@@ -1,0 +1,28 @@
+using Lodestar.Engine;
+
+namespace Lodestar.Game;
+
+/// <summary>
+/// The least of the audio manager that the shell calls: it exists as the shell's child and holds the sound
+/// system's master mute, which the benchmark keeps on while it measures. Playlists and ducking arrive with the
+/// music.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public static AudioManager? instance;
+
+    /// <summary>The whole mix is silent.</summary>
+    public bool masterMute;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (instance == this) instance = null;
+    }
+}

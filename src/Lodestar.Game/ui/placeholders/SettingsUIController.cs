@@ -1,0 +1,21 @@
+using Lodestar.Engine;
+using Tesk.UI;
+
+namespace Lodestar.Game;
+
+/// <summary>The settings placeholder: the language screen and back. The settings screen itself replaces it.</summary>
+internal sealed class SettingsUIController : UIViewController
+{
+    public Button? languageButton;
+    public Button? backButton;
+
+    public void BackButtonCallback()
+    {
+        if (IsActive) GameManager.instance?.RequestTitleUICallback();
+    }
+
+    public void LanguageCallback()
+    {
+        if (IsActive) GameManager.instance?.RequestLanguageScreenCallback();
+    }
+}
