@@ -40,15 +40,19 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
 
     private void ApplyLife()
     {
+        if (!_isAlive)
+        {
+            racerThruster?.ShedTrails(null);
+            CreateFXDeath();
+            // Left before the collider goes, so that the areas' own exits, delivered as it goes, find nothing
+            // more to leave and each exit event comes once.
+            ExitNoThrustZone(null, true);
+            ExitBoostZone(null, true);
+            ExitPushZone(null, true);
+        }
         Transform.Find("RacerBody")?.Object.SetActive(_isAlive);
         if (GetComponent<CircleCollider2D>() is { } circle) circle.Enabled = _isAlive;
         if (rbody != null) rbody.gravityScale = _isAlive ? 1f : 0.25f;
-        if (_isAlive) return;
-        racerThruster?.ShedTrails(null);
-        CreateFXDeath();
-        ExitNoThrustZone(null, true);
-        ExitBoostZone(null, true);
-        ExitPushZone(null, true);
     }
 
     // ------------------------------------------------------------------ contacts
@@ -60,7 +64,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         var other = collision.collider;
         if (other == null) return;
         if (other.usedByEffector && collision.contactCount > 0 && rbody != null
-            && AngleBetween(rbody.velocity, collision.contacts[0].normal) > 90f)
+            && GameMath.Angle(rbody.velocity, collision.contacts[0].normal) > 90f)
             return;
 
         var tag = other.Object.Tag;
@@ -96,20 +100,10 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
             var n = collision.contacts[0].normal;
             // Up along the wall's normal, forward along the world's.
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-n.X, n.Y));
-            FXWallHitRef.Instantiate(Transform.Position, rot)?.Transform.SetParent(Transform, true);
+            CreateAtCraft(FXWallHitRef, rot, Transform);
         }
         if (!ignoreAchievements) noCollisions = false;
         Event_Racer_Collision?.Invoke();
-    }
-
-    /// <summary>Degrees between two vectors; 0 when either has no length.</summary>
-    private static float AngleBetween(Vector2 a, Vector2 b)
-    {
-        var la = a.Length();
-        var lb = b.Length();
-        if (la <= 0f || lb <= 0f) return 0f;
-        var c = Math.Clamp(Vector2.Dot(a, b) / (la * lb), -1f, 1f);
-        return MathF.Acos(c) * GameMath.Rad2Deg;
     }
 
     public void OnTriggerEnter2D(Collider2D area)
@@ -141,7 +135,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
                 if (shockTimer <= 0f)
                 {
                     shockTimer = shockTime;
-                    CreateGameManagerEffect(GameManager.instance?.FXShockedTemplateRef, Transform);
+                    CreateAtCraft(GameManager.instance?.FXShockedTemplateRef, Quaternion.Identity, Transform);
                 }
                 break;
             case Tags.zoneBoost:
@@ -206,8 +200,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         if (currentNoThrustZones.Count == 0)
         {
             noThrustZoneTimer = noThrustZoneTime;
-            if (GameManager.instance?.FXPThrustPop is { } pop)
-                pop.Instantiate(Transform.Position, Transform.Rotation)?.Transform.SetParent(Transform, true);
+            CreateAtCraft(GameManager.instance?.FXPThrustPop, Transform.Rotation, Transform);
             Event_Racer_IntoNoThrustZone?.Invoke();
         }
         var zone = ZoneOf<NoThrustZone>(c);
@@ -223,10 +216,12 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         fxPushZoneParticles?.Show(zone);
     }
 
+    // An area left without having been entered (its exit comes after a death already cleared the lists) is
+    // nothing to leave: the exit events come once.
     public void ExitBoostZone(Collider2D? c, bool force)
     {
         if (force) currentBoostZones.Clear();
-        else if (c != null) currentBoostZones.Remove(ZoneOf<BoostZone>(c));
+        else if (c == null || !currentBoostZones.Remove(ZoneOf<BoostZone>(c))) return;
         if (currentBoostZones.Count > 0) return;
         Event_Racer_ExitBoostZone?.Invoke();
     }
@@ -234,7 +229,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
     public void ExitNoThrustZone(Collider2D? c, bool force)
     {
         if (force) currentNoThrustZones.Clear();
-        else if (c != null) currentNoThrustZones.Remove(ZoneOf<NoThrustZone>(c));
+        else if (c == null || !currentNoThrustZones.Remove(ZoneOf<NoThrustZone>(c))) return;
         if (currentNoThrustZones.Count > 0) return;
         noThrustZoneTimer = noThrustZoneTime;
         evaporateOverlay?.Set(1f, force);
@@ -244,7 +239,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
     public void ExitPushZone(Collider2D? c, bool force)
     {
         if (force) currentPushZones.Clear();
-        else if (c != null) currentPushZones.Remove(ZoneOf<PushZone>(c));
+        else if (c == null || !currentPushZones.Remove(ZoneOf<PushZone>(c))) return;
         if (currentPushZones.Count > 0) return;
         if (fxPushZoneParticles != null)
         {
@@ -312,29 +307,25 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
 
     // ------------------------------------------------------------------ effects
 
-    public void CreateFXPSpawnBurst() => CreateGameManagerEffect(GameManager.instance?.FXPSpawnBurst, Transform.Parent);
+    public void CreateFXPSpawnBurst() => CreateAtCraft(GameManager.instance?.FXPSpawnBurst, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXPSpawnBurstSmall() => CreateGameManagerEffect(GameManager.instance?.FXPSpawnBurstSmall, Transform.Parent);
+    public void CreateFXPSpawnBurstSmall() => CreateAtCraft(GameManager.instance?.FXPSpawnBurstSmall, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXPFinishBurst() => CreateGameManagerEffect(GameManager.instance?.FXPFinishBurst, Transform.Parent);
+    public void CreateFXPFinishBurst() => CreateAtCraft(GameManager.instance?.FXPFinishBurst, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXDeath() => CreateGameManagerEffect(GameManager.instance?.FXDeath, Transform.Parent);
+    public void CreateFXDeath() => CreateAtCraft(GameManager.instance?.FXDeath, Quaternion.Identity, Transform.Parent);
 
-    /// <summary>An effect at the craft, unrotated, under the given parent (the scene root when none).</summary>
-    private void CreateGameManagerEffect(Template? template, Transform? parent)
+    /// <summary>An object from a template at the craft's position, under the given parent (the scene root when none).</summary>
+    private SceneObject? CreateAtCraft(Template? template, Quaternion rotation, Transform? parent)
     {
-        if (template == null) return;
-        var fx = template.Instantiate(Transform.Position, Quaternion.Identity);
-        fx?.Transform.SetParent(parent, true);
+        var o = template?.Instantiate(Transform.Position, rotation);
+        o?.Transform.SetParent(parent, true);
+        return o;
     }
 
     public void SpawnEvaporateOverlay()
     {
-        if (UIEvaporateOverlayRef == null) return;
-        var o = UIEvaporateOverlayRef.Instantiate(Transform.Position, Quaternion.Identity);
-        if (o == null) return;
-        o.Transform.SetParent(Transform.Parent, true);
-        evaporateOverlay = o.GetComponent<UIEvaporateOverlay>();
+        evaporateOverlay = CreateAtCraft(UIEvaporateOverlayRef, Quaternion.Identity, Transform.Parent)?.GetComponent<UIEvaporateOverlay>();
         if (evaporateOverlay == null) return;
         evaporateOverlay.SetFollowTarget(Object);
         evaporateOverlay.Set(1f, true);
@@ -342,11 +333,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
 
     public void SpawnFXPushZoneParticles()
     {
-        if (FXPushZoneParticlesRef == null) return;
-        var o = FXPushZoneParticlesRef.Instantiate(Transform.Position, Quaternion.Identity);
-        if (o == null) return;
-        o.Transform.SetParent(Transform.Parent, true);
-        fxPushZoneParticles = o.GetComponent<FXPushZoneParticles>();
+        fxPushZoneParticles = CreateAtCraft(FXPushZoneParticlesRef, Quaternion.Identity, Transform.Parent)?.GetComponent<FXPushZoneParticles>();
         fxPushZoneParticles?.SetFollowTarget(Object);
     }
 }

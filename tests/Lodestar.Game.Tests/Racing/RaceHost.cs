@@ -20,8 +20,12 @@ internal sealed class RaceHost : IDisposable
     public int FinishedCalls;
     public readonly List<string> Order = new();
 
+    /// <summary>The table is shared by every test of the process, and a load adds an unnamed ghost to a row without any.</summary>
+    private readonly List<string>[] ghostData;
+
     public RaceHost(Action<GameManager>? configure = null)
     {
+        ghostData = Challenges.Instance.Rows.Select(r => new List<string>(r._GhostData)).ToArray();
         Host = TestShell.NewHost();
         RacingTemplates.Register();
         Game = TestShell.Boot(configure, savingDisabled: true);
@@ -84,5 +88,14 @@ internal sealed class RaceHost : IDisposable
         Host.RunUntil(() => Time.FixedTime >= until, steps * 2 + 4);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        var rows = Challenges.Instance.Rows;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            rows[i]._GhostData.Clear();
+            rows[i]._GhostData.AddRange(ghostData[i]);
+        }
+    }
 }

@@ -20,7 +20,8 @@ public sealed class RaceTimingTests
         Assert.Equal(expected, ChallengeManager.RacerInfo.RoundTime(time));
 
     // Rows: 9 fastest lap against 18 / 14; 10 endurance against 45 / 35 with no first pass time; 36 endurance
-    // against 55 / 40; 26 a time trial against 12 / 8; 2 and 6 count laps; 12, 13 and 16 pass on finishing.
+    // against 55 / 40; 26 a time trial against 12 / 8; 5 a ghost race against 17.666; 2 and 6 count laps;
+    // 12, 13 and 16 pass on finishing.
     [Theory]
     [InlineData(9, 13.999f, null, null, 2)]
     [InlineData(9, 14f, null, null, 1)]
@@ -29,6 +30,8 @@ public sealed class RaceTimingTests
     [InlineData(26, 7.999f, null, null, 2)]
     [InlineData(26, 8f, null, null, 1)]
     [InlineData(26, 12f, null, null, 0)]
+    [InlineData(5, 17.665f, null, null, 1)]
+    [InlineData(5, 17.666f, null, null, 0)]
     [InlineData(10, 30f, 34.999f, null, 0)]
     [InlineData(10, 30f, 34.999f, 34.999f, 3)]
     [InlineData(10, 30f, 35f, 35f, 2)]
@@ -95,6 +98,31 @@ public sealed class RaceTimingTests
         Assert.Equal(lap, Assert.Single(race.PlayerInfo.attemptTimes));
     }
 
+    /// <summary>
+    /// Laps1 on a level whose only line is a finish line across y = 0, the craft coasting (both buttons held):
+    /// a lap is then counted at every crossing after the first.
+    /// </summary>
+    private static Racer CoastOverOneLine(RaceHost race, string name)
+    {
+        race.LoadAndBegin(7, Track.Scene(name, s =>
+        {
+            Track.StartMarker(s, new Vector2(0, -30), 0);
+            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
+        }));
+        var racer = race.Player;
+        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
+        racer.controls.Accelerate = false;
+        return racer;
+    }
+
+    /// <summary>Puts the craft somewhere with a velocity, as if it had been there after the last step.</summary>
+    private static void Place(Racer racer, Vector2 at, Vector2 velocity)
+    {
+        racer.rbody!.SetPose(at, 0f);
+        racer.rbody.velocity = velocity;
+        racer.positionLastFrame = at;
+    }
+
     [Theory]
     [InlineData(0.004f)]
     [InlineData(0.01f)]
@@ -102,27 +130,16 @@ public sealed class RaceTimingTests
     [InlineData(0.03f)]
     public void ALineCrossedLateInAStepIsNotCountedAgainByTheNext(float pastTheLine)
     {
-        // Laps1 counts laps over its finish line alone, so a second count would be a lap one step long.
-        using var log = Log.Capture();
+        // A second count of the finish line would be a lap one step long.
         using var race = new RaceHost();
-        race.LoadAndBegin(7, Track.Scene("_LateCrossing", s =>
-        {
-            Track.StartMarker(s, new Vector2(0, -30), 0);
-            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
-        }));
-        var racer = race.Player;
+        var racer = CoastOverOneLine(race, "_LateCrossing");
         var body = racer.rbody!;
-        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
-        racer.controls.Accelerate = false;
 
         // Coasting at v0, one step moves the craft by dt v0 / (1 + dt drag): start so that it ends just past the line.
         const float v0 = 20f;
         var dt = Time.FixedDeltaTime;
         var travel = dt * v0 / (1f + dt * racer.dragCurve.Evaluate(v0));
-        var start = new Vector2(0, pastTheLine - travel);
-        body.SetPose(start, 0f);
-        body.velocity = new Vector2(0, v0);
-        racer.positionLastFrame = start;
+        Place(racer, new Vector2(0, pastTheLine - travel), new Vector2(0, v0));
 
         race.RunSteps(1);
         var afterFirst = body.position.Y;
@@ -142,21 +159,11 @@ public sealed class RaceTimingTests
     {
         // Back and forth over the only line, a step each way: every pass is a crossing.
         using var race = new RaceHost();
-        race.LoadAndBegin(7, Track.Scene("_BackAndForth", s =>
-        {
-            Track.StartMarker(s, new Vector2(0, -30), 0);
-            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
-        }));
-        var racer = race.Player;
-        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
-        racer.controls.Accelerate = false;
+        var racer = CoastOverOneLine(race, "_BackAndForth");
         var body = racer.rbody!;
         // Stars already won: each lap then only starts the next, with no success sequence stopping the clock.
         race.Controller.successState = ChallengeManager.SuccessState.Passed3;
-
-        body.SetPose(new Vector2(0, -0.05f), 0f);
-        racer.positionLastFrame = new Vector2(0, -0.05f);
-        body.velocity = new Vector2(0, 5f);
+        Place(racer, new Vector2(0, -0.05f), new Vector2(0, 5f));
         race.RunSteps(1);
         var sides = new List<bool>();
         for (var i = 0; i < 4; i++)
@@ -176,19 +183,11 @@ public sealed class RaceTimingTests
     public void ACraftAtRestOnALineCrossesNothing()
     {
         using var race = new RaceHost();
-        race.LoadAndBegin(7, Track.Scene("_AtRest", s =>
-        {
-            Track.StartMarker(s, new Vector2(0, -30), 0);
-            Track.Line(s, Finish, new Vector2(-6, 0), new Vector2(6, 0));
-        }));
-        var racer = race.Player;
-        racer.GetComponent<InputHandler>()!.SetInputState(true, true);
-        racer.controls.Accelerate = false;
+        var racer = CoastOverOneLine(race, "_AtRest");
         using var log = Log.Capture();
-        racer.rbody!.SetPose(Vector2.Zero, 0f);
-        racer.positionLastFrame = Vector2.Zero;
+        Place(racer, Vector2.Zero, Vector2.Zero);
         race.RunSteps(30);
-        Assert.Equal(Vector2.Zero, racer.rbody.position);
+        Assert.Equal(Vector2.Zero, racer.rbody!.position);
         Assert.Equal(ChallengeManager.RacerInfo.RacingState.RollingStart, race.PlayerInfo.racingState);
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
@@ -253,5 +252,32 @@ public sealed class RaceTimingTests
         Assert.Equal(ChallengeManager.SuccessState.Passed, race.Controller.successState);
         Assert.Equal(1, race.FinishedCalls);
         Assert.Equal(1, PlayerData.instance!.GetChallengeDataRecord(0).starsAwarded);
+    }
+
+    [Fact]
+    public void ATimeExtensionBuysTimeOnceARunAndTheLimitKillsTheCraft()
+    {
+        // TimeLimit2 allows 10 s a run; the extension line is used up by the craft and back for the next run.
+        using var race = new RaceHost();
+        TrackLine? extension = null;
+        race.LoadAndBegin(21, Track.Corridor("_Extension", finishAt: 390f, more: s =>
+            extension = Track.Line(s, TrackLine.TrackLineType.TimeExtension, new Vector2(-5, 20), new Vector2(5, 20))));
+        var info = race.PlayerInfo;
+        var extended = 0;
+        race.Controller.Event_ChallengeManager_PlayerTimeExtended += () => extended++;
+        Assert.Equal(10f, info.timeLimit);
+
+        race.Host.RunUntil(() => extended > 0, 300);
+        Assert.Equal(15f, info.timeLimit);
+        Assert.True(extension!.disabled);
+        // Flying on up the corridor, the craft outlives the row's 10 s and dies when its 15 s are up.
+        race.Host.RunUntil(() => !race.Player.isAlive, 60 * 20);
+        Assert.InRange(race.Controller.GetCurrentLapTime(), 15f, 15.05f);
+        Assert.Empty(info.attemptTimes);
+
+        race.Host.RunSeconds(1.6f);
+        Assert.True(race.Player.isAlive);
+        Assert.False(extension.disabled);
+        Assert.Equal(10f, info.timeLimit);
     }
 }

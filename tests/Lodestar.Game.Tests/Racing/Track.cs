@@ -51,16 +51,22 @@ internal static class Track
         var o = s.CreateObject(typeof(T).Name);
         o.Transform.Position = new Vector3(centre, 0);
         var zone = o.AddComponent<T>();
+        Area(s, o.Transform, tag, size);
+        return zone;
+    }
+
+    /// <summary>A box-shaped trigger area for the craft, tagged with what it is.</summary>
+    private static void Area(Scene s, Transform parent, string tag, Vector2 size)
+    {
         var area = s.CreateObject("Area");
         area.Tag = tag;
         area.Layer = Layers.NameToLayer(RacingTemplates.ZoneLayer);
-        area.Transform.SetParent(o.Transform, false);
+        area.Transform.SetParent(parent, false);
         area.AddComponent<BoxCollider2D>(b =>
         {
             b.size = size;
             b.isTrigger = true;
         });
-        return zone;
     }
 
     public static Key Key(Scene s, Vector2 at)
@@ -85,15 +91,7 @@ internal static class Track
         var lk = o.AddComponent<Lock>();
         var line = s.CreateObject("LockLine");
         line.Transform.SetParent(o.Transform, false);
-        var area = s.CreateObject("Area");
-        area.Tag = Tags.Lock;
-        area.Layer = Layers.NameToLayer(RacingTemplates.ZoneLayer);
-        area.Transform.SetParent(line.Transform, false);
-        area.AddComponent<BoxCollider2D>(b =>
-        {
-            b.size = size;
-            b.isTrigger = true;
-        });
+        Area(s, line.Transform, Tags.Lock, size);
         return lk;
     }
 
