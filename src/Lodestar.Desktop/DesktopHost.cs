@@ -43,7 +43,7 @@ public sealed class DesktopHost
         var code = 0;
         try
         {
-            if (!GameComposition.Boot(options.Scene)) code = 1;
+            if (!GameComposition.Boot(options)) code = 1;
             else RunFrames(world, loop, platform);
             if (code == 0 && options.Screenshot != null && !renderer.CaptureScreenshot(options.Screenshot)) code = 1;
         }

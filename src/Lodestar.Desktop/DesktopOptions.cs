@@ -22,7 +22,10 @@ public sealed class DesktopOptions
           --frames N          quit after N frames
           --screenshot FILE   write the last frame to FILE (PNG) before quitting
           --log-level LEVEL   debug, info, warning, error or none (default info) on the console
-          --scene NAME        the scene to start in (development; default _Demo)
+          --challenge ID      open one challenge directly: no start-up, nothing saved
+                              (development)
+          --scene NAME        start in that scene instead of the game (development;
+                              _Demo shows the world renderer)
           --help              show this text
         """;
 
@@ -36,7 +39,11 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
-    public string Scene { get; private set; } = GameComposition.DefaultStartScene;
+    /// <summary>Null: the game itself, from its main scene.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>A challenge id to open directly; null for the game's own start-up.</summary>
+    public int? Challenge { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with a message naming the fault when one is wrong.</summary>
@@ -145,10 +152,24 @@ public sealed class DesktopOptions
                     if (!Value(out v, out error)) return false;
                     options.Scene = v;
                     break;
+                case "--challenge":
+                    if (!Value(out v, out error)) return false;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+                    {
+                        error = "--challenge wants a challenge id, a whole number such as 7; got '" + v + "'";
+                        return false;
+                    }
+                    options.Challenge = id;
+                    break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
                     return false;
             }
+        }
+        if (options.Scene != null && options.Challenge != null)
+        {
+            error = "--scene and --challenge each choose where to start; give one of them";
+            return false;
         }
         options.DataDir = Path.GetFullPath(dataDir ?? Preferences.DefaultDataDir());
         return true;

@@ -1,25 +1,53 @@
+using System.Globalization;
+using Lodestar.Game;
+
 namespace Lodestar.Desktop;
 
 /// <summary>
 /// The one place where the game is put together on a new world, for the window and for the headless host
 /// alike. The host has made the world and run <see cref="HostServices.Boot"/> on it (which opens the
-/// preferences); this registers what the game registers and loads the start scene.
+/// preferences); this boots the game, one challenge of it, or a bare scene for development.
 /// </summary>
 public static class GameComposition
 {
-    /// <summary>The scene the program starts in until the game's own start-up flow exists.</summary>
-    public const string DefaultStartScene = "_Demo";
+    /// <summary>The world renderer's showcase, started with --scene.</summary>
+    public const string DemoScene = "_Demo";
 
-    /// <summary>Boots the game on the current world. False, with the reason in the log, when the start scene cannot be loaded.</summary>
-    public static bool Boot(string startScene)
+    /// <summary>Boots what the command line asks for. False, with the reason in the log, when it cannot start.</summary>
+    public static bool Boot(DesktopOptions options)
     {
         Log.Info("Content from " + Resources.ContentRoot);
+        if (options.Challenge is { } id)
+        {
+            if (!GameBoot.BootChallenge(id)) return false;
+            Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
+            return true;
+        }
+        return options.Scene == null ? BootGame() : Boot(options.Scene);
+    }
+
+    /// <summary>
+    /// Starts in one scene: the main scene starts the game; any other is loaded on its own, with the game's
+    /// templates and texts at hand for what it holds.
+    /// </summary>
+    public static bool Boot(string startScene)
+    {
+        if (startScene == GameManager.MainSceneName) return BootGame();
+        GameBoot.RegisterTemplates();
+        Localization.Load();
         if (Scenes.Load(startScene) == null)
         {
             Log.Error("Start scene '" + startScene + "' could not be loaded");
             return false;
         }
         Log.Info("Started in scene '" + startScene + "'");
+        return true;
+    }
+
+    private static bool BootGame()
+    {
+        if (!GameBoot.Boot()) return false;
+        Log.Info("Started in scene '" + GameManager.MainSceneName + "'");
         return true;
     }
 }

@@ -10,7 +10,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(options.DataDir);
         host.Platform.ScreenWidth = options.Width;
         host.Platform.ScreenHeight = options.Height;
-        if (!GameComposition.Boot(options.Scene)) return 1;
+        if (!GameComposition.Boot(options)) return 1;
         var frames = 0;
         while (!host.World.QuitRequested && (options.Frames == 0 || frames < options.Frames))
         {

@@ -5,8 +5,9 @@ namespace Lodestar.Game;
 
 /// <summary>
 /// The least of the render rig that the shell calls: it lives at the root of the main scene for the whole run
-/// and runs the start-up benchmark. Until the frame-rate measurement arrives, a benchmark stores the default
-/// render configuration, which is what a device that keeps 60 frames a second at full quality would get.
+/// and runs the start-up benchmark. Until the frame-rate measurement arrives, a benchmark waits for the
+/// benchmark level to be ready, as the measurement will, and stores the default render configuration, which is
+/// what a device that keeps 60 frames a second at full quality would get.
 /// </summary>
 public sealed class RenderRigManager : Component
 {
@@ -43,6 +44,7 @@ public sealed class RenderRigManager : Component
     public IEnumerator BeginBenchmark(bool beingRunAtStartup)
     {
         benchmarking = true;
+        while (LevelManager.instance is { levelState: LevelManager.LevelState.Loading }) yield return null;
         var winner = RenderSettings.GetDefaultRenderConfig();
         current = winner;
         PlayerData.instance?.SetRenderConfig(winner);

@@ -12,7 +12,7 @@ public sealed class DesktopProgramTests
         using var host = new HeadlessHost();
         host.Platform.ScreenWidth = 1280;
         host.Platform.ScreenHeight = 720;
-        Assert.True(GameComposition.Boot(GameComposition.DefaultStartScene));
+        Assert.True(GameComposition.Boot(GameComposition.DemoScene));
         var cam = Camera.Main!;
         var marks = new List<(string, Vector2, Color)> { ("background", new Vector2(8, 8), cam.clearColor) };
         foreach (var name in new[] { "Star", "Block", "Chevron" })
@@ -30,7 +30,7 @@ public sealed class DesktopProgramTests
     {
         using var temp = new TempFolder();
         var shot = temp.File("shots/last.png");
-        var run = DesktopProcess.Run("--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = DesktopProcess.Run("--scene", GameComposition.DemoScene, "--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), run.Output);
         Assert.True(File.Exists(temp.File("lodestar.log")));
@@ -66,7 +66,7 @@ public sealed class DesktopProgramTests
     public void HeadlessRunOfTheDemoEndsCleanly()
     {
         using var temp = new TempFolder();
-        var run = DesktopProcess.Run("--headless", "--frames", "120", "--data-dir", temp.Path);
+        var run = DesktopProcess.Run("--headless", "--scene", GameComposition.DemoScene, "--frames", "120", "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Ran 120 frames without a window", run.Output);
         Assert.DoesNotContain("[error]", run.Output);
@@ -99,6 +99,9 @@ public sealed class DesktopProgramTests
     [InlineData(new[] { "--fullscreen=yes" }, "--fullscreen takes no value")]
     [InlineData(new[] { "--window" }, "unknown option '--window'")]
     [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
+    [InlineData(new[] { "--challenge", "seven" }, "--challenge wants a challenge id")]
+    [InlineData(new[] { "--challenge", "-1" }, "--challenge wants a challenge id")]
+    [InlineData(new[] { "--challenge", "7", "--scene", "_Demo" }, "--scene and --challenge each choose where to start")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string message)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));
@@ -114,6 +117,9 @@ public sealed class DesktopProgramTests
             (o.Width, o.Height, o.Frames, o.Headless, o.LogLevel, o.Scene, o.Screenshot, o.DataDir, o.Fullscreen));
 
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out var d, out _));
-        Assert.Equal((1280, 720, 0, false, "_Demo", Preferences.DefaultDataDir()), (d.Width, d.Height, d.Frames, d.Headless, d.Scene, d.DataDir));
+        Assert.Equal((1280, 720, 0, false, (string?)null, (int?)null, Preferences.DefaultDataDir()), (d.Width, d.Height, d.Frames, d.Headless, d.Scene, d.Challenge, d.DataDir));
+
+        Assert.True(DesktopOptions.TryParse(new[] { "--challenge", "12" }, out var c, out error), error);
+        Assert.Equal(12, c.Challenge);
     }
 }

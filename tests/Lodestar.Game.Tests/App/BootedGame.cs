@@ -1,0 +1,109 @@
+using System.Numerics;
+using Lodestar.Engine;
+using Lodestar.Game;
+using Tesk.UI;
+
+namespace Lodestar.Game.Tests.App;
+
+/// <summary>
+/// The real game booted headless through its own composition on a data folder, with the game states, the start-up
+/// news and the level news it announces written down in order.
+/// </summary>
+internal sealed class BootedGame : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly List<string> Events = new();
+
+    private readonly GameManager.Broadcast stateChanged, initComplete, newLevel, levelExpired;
+    private bool disposed;
+
+    private BootedGame(string? dataDir, Action? beforeBoot, Func<bool> boot)
+    {
+        Host = new HeadlessHost(dataDir);
+        Host.Platform.ScreenWidth = 1280;
+        Host.Platform.ScreenHeight = 720;
+        stateChanged = () => Events.Add("State:" + Game.gameState);
+        initComplete = () => Events.Add("InitComplete");
+        newLevel = () => Events.Add("NewLevel");
+        levelExpired = () => Events.Add("LevelExpired");
+        GameManager.Event_GameManager_GameStateChanged += stateChanged;
+        GameManager.Event_GameManager_InitComplete += initComplete;
+        GameManager.Event_GameManager_NewLevel += newLevel;
+        GameManager.Event_GameManager_LevelExpired += levelExpired;
+        beforeBoot?.Invoke();
+        Assert.True(boot(), "the game booted");
+    }
+
+    /// <summary>Boots into the start-up flow; <paramref name="beforeBoot"/> runs on the new world first (stored documents, for instance).</summary>
+    public static BootedGame Start(string? dataDir = null, Action? beforeBoot = null) => new(dataDir, beforeBoot, GameBoot.Boot);
+
+    public static BootedGame StartChallenge(int id, Action? beforeBoot = null) => new(null, beforeBoot, () => GameBoot.BootChallenge(id));
+
+    /// <summary>
+    /// A player who has been here before: settings of this version with a language and a render configuration, so
+    /// the start goes straight to the title; optionally a stored progress document as well.
+    /// </summary>
+    public static BootedGame Returning(string? progress = null, string language = "English", Action? beforeBoot = null, string? dataDir = null) => Start(dataDir, () =>
+    {
+        beforeBoot?.Invoke();
+        Preferences.SetString(PlayerData.SettingsKey,
+            "{\"version\":\"" + Application.Version + "\",\"language\":\"" + language + "\",\"rScale\":1,\"rQuality\":15}");
+        if (progress != null) Preferences.SetString(PlayerData.PlayerDataKey, progress);
+    });
+
+    /// <summary>In the current world, makes a code-built level scene with its start marker and finish line stand in for a level's file.</summary>
+    public static void StandInLevel(string sceneName) => Scenes.RegisterBuilder(sceneName, static s =>
+    {
+        s.CreateObject(LevelManager.StartMarkerName).AddComponent<RacerStartMarker>();
+        var finish = s.CreateObject("FinishLine");
+        finish.Layer = Layers.NameToLayer(RacingTemplates.TrackLinesLayer);
+        finish.Transform.Position = new Vector3(0, 400, 0);
+        finish.AddComponent<EdgeCollider2D>(e => e.points = [new Vector2(-20, 0), new Vector2(20, 0)]);
+        finish.AddComponent<TrackLine>(l => l.trackLineType = TrackLine.TrackLineType.FinishLine);
+    });
+
+    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("no game manager");
+
+    public PlayerData Store => PlayerData.instance ?? throw new InvalidOperationException("no save data");
+
+    public UINavigationController Navigator => UINavigationController.Instance ?? throw new InvalidOperationException("no navigator");
+
+    public string? TopView => Navigator.StackTopView?.ViewName;
+
+    public T Controller<T>(string viewName) where T : UIViewController =>
+        Navigator.CachedUIViews[viewName].GetViewController<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " on " + viewName);
+
+    /// <summary>Runs frames until the state is reached and no switch is running; fails after the frame budget.</summary>
+    public void RunUntilState(GameManager.GameState state, int maxFrames = 600)
+    {
+        Assert.True(Host.RunUntil(() => GameManager.instance is { } g && g.gameState == state && !g.working, maxFrames),
+            "reached " + state + " (events: " + string.Join(", ", Events) + ")");
+    }
+
+    /// <summary>A returning player's start: straight to the title, nothing asked, nothing measured. The news is then cleared.</summary>
+    public void RunToTitle()
+    {
+        RunUntilState(GameManager.GameState.Title, 10);
+        Assert.Equal(new[] { "InitComplete", "State:Title" }, Events);
+        Events.Clear();
+    }
+
+    /// <summary>Clicks the middle of a button where the window shows it.</summary>
+    public void Click(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(rect.width > 0 && rect.height > 0, button.Object.Name + " is on screen");
+        Host.Click(new Vector2(rect.x + rect.width / 2, rect.y + rect.height / 2));
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Host.Dispose();
+        GameManager.Event_GameManager_GameStateChanged -= stateChanged;
+        GameManager.Event_GameManager_InitComplete -= initComplete;
+        GameManager.Event_GameManager_NewLevel -= newLevel;
+        GameManager.Event_GameManager_LevelExpired -= levelExpired;
+    }
+}

@@ -1,0 +1,77 @@
+using Lodestar.Desktop;
+using Lodestar.Engine;
+using Lodestar.Game;
+using Lodestar.Game.Tests.Window;
+
+namespace Lodestar.Game.Tests.App;
+
+/// <summary>The desktop program starting the game itself, as a player runs it.</summary>
+public sealed class DesktopGameTests
+{
+    [Fact]
+    public void AHeadlessRunStartsTheGameAndKeepsTheFirstChoiceOfLanguage()
+    {
+        using var temp = new TempFolder();
+        var run = DesktopProcess.Run("--headless", "--frames", "300", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("[error]", run.Output);
+        Assert.DoesNotContain("[warning]", run.Output);
+        Assert.Contains("Started in scene '_Base'", File.ReadAllText(temp.File("lodestar.log")));
+        // Nobody pressed OK, so the game still waits on the language screen; the device's language is stored.
+        var prefs = File.ReadAllText(temp.File("preferences.json"));
+        Assert.Contains("PlayerSettings", prefs);
+        Assert.Contains("\\\"language\\\":\\\"English\\\"", prefs);
+    }
+
+    [Theory]
+    [InlineData("17")]
+    [InlineData("100")]
+    public void AChallengeWithoutALevelIsRefusedWithTheReason(string id)
+    {
+        using var temp = new TempFolder();
+        var run = DesktopProcess.Run("--headless", "--frames", "5", "--challenge", id, "--data-dir", temp.Path);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Challenge " + id + " has no level scene to open", run.Output);
+    }
+
+    [Fact]
+    public void AChallengeOpensDirectlyWithoutTheStartUpAndSavesNothing()
+    {
+        using var temp = new TempFolder();
+        var run = DesktopProcess.Run("--headless", "--frames", "30", "--challenge", "99", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("=== DEBUG LEVEL LOADING === _Benchmark. Expect madness.", run.Output);
+        var prefs = temp.File("preferences.json");
+        Assert.True(!File.Exists(prefs) || !File.ReadAllText(prefs).Contains("Player"), "nothing of the player is stored");
+    }
+
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void AReturningPlayersWindowOpensOnTheTitle()
+    {
+        using var temp = new TempFolder();
+        Rect play;
+        Color button, background;
+        using (var game = BootedGame.Returning(dataDir: temp.Path))
+        {
+            game.RunToTitle();
+            var title = game.Controller<TitleUIController>(GameManager.TitleViewName);
+            play = title.playButton!.GetComponent<RectTransform>()!.GetScreenRect();
+            button = title.playButton.targetGraphic!.color;
+            background = title.GetComponent<Image>()!.color;
+        }
+
+        var shot = temp.File("title.png");
+        var run = DesktopProcess.Run("--frames", "30", "--screenshot", shot, "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var image = PngImage.Load(shot);
+        Assert.True(image.Shows(8, 8, background), "background: " + image[8, 8]);
+        Assert.True(image.Shows((int)play.x + 6, (int)(play.y + play.height / 2), button), "play button: " + image[(int)play.x + 6, (int)(play.y + play.height / 2)]);
+        // Its caption is drawn in light text over the button.
+        var light = 0;
+        for (var x = (int)play.x; x < (int)play.xMax; x++)
+        for (var y = (int)play.y; y < (int)play.yMax; y++)
+            if (image[x, y].R > 200 && image[x, y].G > 200 && image[x, y].B > 200) light++;
+        Assert.True(light > 100, "caption pixels: " + light);
+    }
+}

@@ -1,0 +1,132 @@
+using Lodestar.Engine;
+using Lodestar.Game;
+
+namespace Lodestar.Game.Tests.App;
+
+public sealed class StateMachineTests
+{
+    private static void Request(GameManager game, GameManager.GameState state) => game.SetGameState(state, -1);
+
+    [Fact]
+    public void SwitchesRequestedDuringASwitchWaitAndRunInTheOrderTheyWereAsked()
+    {
+        using var run = BootedGame.Returning();
+        run.RunToTitle();
+
+        var tops = new List<string?>();
+        GameManager.Broadcast onChange = () =>
+        {
+            tops.Add(run.TopView);
+            // Asked for while the settings switch is still raising its news: both wait for it to end.
+            if (run.Game.gameState != GameManager.GameState.Settings) return;
+            Assert.True(run.Game.working);
+            Request(run.Game, GameManager.GameState.Credits);
+            Request(run.Game, GameManager.GameState.Title);
+        };
+        GameManager.Event_GameManager_GameStateChanged += onChange;
+        try
+        {
+            Request(run.Game, GameManager.GameState.Settings);
+            Assert.Equal(new[] { "State:Settings" }, run.Events);
+            run.RunUntilState(GameManager.GameState.Title, 5);
+        }
+        finally
+        {
+            GameManager.Event_GameManager_GameStateChanged -= onChange;
+        }
+        Assert.Equal(new[] { "State:Settings", "State:Credits", "State:Title" }, run.Events);
+        Assert.Equal(new[] { GameManager.SettingsViewName, GameManager.CreditsViewName, GameManager.TitleViewName }, tops);
+        Assert.Equal(new[] { GameManager.RootViewName, GameManager.TitleViewName }, run.Navigator.ViewStack);
+    }
+
+    [Fact]
+    public void ARequestForTheCurrentStateChangesNothingAndRaisesNothing()
+    {
+        using var run = BootedGame.Returning();
+        run.RunToTitle();
+        var title = run.Navigator.StackTopView;
+
+        run.Game.RequestTitleUICallback();
+        run.Host.RunFrames(3);
+
+        Assert.Empty(run.Events);
+        Assert.Same(title, run.Navigator.StackTopView);
+        Assert.True(title!.IsActive);
+        Assert.False(run.Game.working);
+    }
+
+    [Fact]
+    public void OnlyTheMapAndTheRaceShowTheCoinOverlayAndEverySwitchRemovesIt()
+    {
+        using var run = BootedGame.Returning();
+        run.RunToTitle();
+
+        Request(run.Game, GameManager.GameState.GalaxyUI);
+        Assert.Equal(GameManager.GalaxyViewName, run.TopView);
+        Assert.Equal(new[] { GameManager.CoinViewName }, run.Navigator.PersistentUIViews.Keys);
+
+        Request(run.Game, GameManager.GameState.Credits);
+        Assert.Equal(GameManager.CreditsViewName, run.TopView);
+        Assert.Empty(run.Navigator.PersistentUIViews);
+        Assert.False(run.Navigator.CachedUIViews[GameManager.CoinViewName].Object.ActiveSelf);
+        Assert.False(run.Navigator.CachedUIViews[GameManager.GalaxyViewName].Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1, "Invalid level ID specified.")]
+    [InlineData(100, "Requested level is out of range!")]
+    [InlineData(-7, "Requested level is out of range!")]
+    [InlineData(17, "Challenge 17 has no level scene; staying where we are.")]
+    [InlineData(19, "Challenge 19 has no level scene; staying where we are.")]
+    [InlineData(40, "Challenge 40 has no level scene; staying where we are.")]
+    [InlineData(85, "Challenge 85 has no level scene; staying where we are.")]
+    [InlineData(89, "Challenge 89 has no level scene; staying where we are.")]
+    [InlineData(98, "Challenge 98 has no level scene; staying where we are.")]
+    public void AChallengeThatCannotBeLoadedLeavesTheScreenAsItWas(int id, string error)
+    {
+        using var run = BootedGame.Returning();
+        run.RunToTitle();
+        Request(run.Game, GameManager.GameState.GalaxyUI);
+        run.Events.Clear();
+        var map = run.Navigator.StackTopView;
+        using var log = Log.Capture();
+
+        run.Game.RequestLoadChallenge(id);
+        run.Host.RunFrames(3);
+
+        Assert.Equal(new[] { error }, log.Errors);
+        Assert.Empty(run.Events);
+        Assert.Equal(GameManager.GameState.GalaxyUI, run.Game.gameState);
+        Assert.Same(map, run.Navigator.StackTopView);
+        Assert.True(map!.Object.ActiveSelf);
+        Assert.Equal(new[] { GameManager.CoinViewName }, run.Navigator.PersistentUIViews.Keys);
+        Assert.Null(LevelManager.instance);
+        Assert.False(run.Game.working);
+
+        // The machine is not stuck: the next switch runs.
+        run.Game.RequestTitleUICallback();
+        Assert.Equal(new[] { "State:Title" }, run.Events);
+    }
+
+    [Fact]
+    public void AChallengeLoadsBehindTheRaceScreenAndLeavingItUnloadsTheLevel()
+    {
+        using var run = BootedGame.Returning(beforeBoot: () => BootedGame.StandInLevel("Laps1"));
+        run.RunToTitle();
+        Request(run.Game, GameManager.GameState.GalaxyUI);
+        run.Events.Clear();
+
+        run.Game.RequestLoadChallenge(7);
+        Assert.Equal(GameManager.RacingViewName, run.TopView);
+        Assert.Equal(new[] { GameManager.CoinViewName }, run.Navigator.PersistentUIViews.Keys);
+        Assert.True(run.Host.RunUntil(() => run.Events.Contains("NewLevel"), 5));
+        Assert.Equal(7, ChallengeManager.instance!.challengeIndex);
+        Assert.Same(LevelManager.instance!.player, run.Game.player);
+
+        run.Game.RequestTitleUICallback();
+        run.Host.RunFrame();
+        Assert.Equal(new[] { "State:InGame", "NewLevel", "LevelExpired", "State:Title" }, run.Events);
+        Assert.Null(Scenes.GetByName("Laps1"));
+        Assert.Null(run.Game.levelManager);
+    }
+}

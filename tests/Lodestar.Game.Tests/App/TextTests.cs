@@ -1,0 +1,65 @@
+using Lodestar.Engine;
+using Lodestar.Game;
+
+namespace Lodestar.Game.Tests.App;
+
+public sealed class TextTests
+{
+    /// <summary>Every key the shell and the screens ask for: the language names and each view's texts.</summary>
+    private static SortedSet<string> KeysInUse(BootedGame run)
+    {
+        var keys = new SortedSet<string>(StringComparer.Ordinal) { "UI_Coins" };
+        foreach (var language in run.Game.supportedLanguages) keys.Add("UI_" + language.languageName);
+        foreach (var view in run.Navigator.CachedUIViews.Values)
+        foreach (var text in view.GetComponentsInChildren<PlaceholderText>(true))
+            keys.Add(text.key);
+        return keys;
+    }
+
+    [Fact]
+    public void EverySupportedLanguageHasEveryKeyInUseAndNoRawMarkup()
+    {
+        using var run = BootedGame.Returning();
+        run.RunToTitle();
+        var keys = KeysInUse(run);
+        Assert.Contains("UI_Play", keys);
+
+        var languages = run.Game.supportedLanguages.Select(l => l.languageName).ToArray();
+        Assert.Equal(languages.OrderBy(l => l, StringComparer.Ordinal), Localization.Languages);
+        foreach (var language in languages)
+        {
+            Assert.True(Localization.SetLanguage(language), language);
+            foreach (var key in keys)
+            {
+                Assert.True(Localization.Has(key), language + " has no text for " + key);
+                var text = Localization.Get(key);
+                Assert.False(string.IsNullOrWhiteSpace(text), language + " " + key + " is blank");
+                Assert.DoesNotContain("<color=", text);
+                Assert.True(text.IndexOfAny(['{', '}']) < 0, language + " " + key + ": " + text);
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryLanguageFileHoldsTheSameKeysAsEnglish()
+    {
+        var folder = Path.Combine(Resources.ContentRoot, Localization.Folder);
+        var english = Keys(Path.Combine(folder, "English.json"));
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+            Assert.True(english.SetEquals(Keys(file)), Path.GetFileName(file) + " differs from English: "
+                + string.Join(", ", SymmetricDifference(english, Keys(file))));
+    }
+
+    private static IEnumerable<string> SymmetricDifference(HashSet<string> a, HashSet<string> b)
+    {
+        var d = new HashSet<string>(a, StringComparer.Ordinal);
+        d.SymmetricExceptWith(b);
+        return d;
+    }
+
+    private static HashSet<string> Keys(string path)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
+    }
+}
