@@ -24,7 +24,7 @@ public static class GameBoot
     {
         Templates.Register(PlayerDataTemplate, static o => o.AddComponent<PlayerData>());
         Templates.Register(StoryManagerTemplate, static o => o.AddComponent<StoryManager>());
-        Templates.Register(RenderRigTemplate, static o => o.AddComponent<RenderRigManager>());
+        PresentationTemplates.Register();
         Templates.Register(AudioManagerTemplate, static o => o.AddComponent<AudioManager>());
         Templates.Register(AnalyticsManagerTemplate, static o => o.AddComponent<AnalyticsManager>());
         Templates.Register(GameServicesManagerTemplate, static o => o.AddComponent<GameServicesManager>());

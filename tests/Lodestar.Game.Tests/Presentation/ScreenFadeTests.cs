@@ -1,0 +1,106 @@
+using Lodestar.Engine;
+using Lodestar.Game;
+using Lodestar.Game.Tests.App;
+
+namespace Lodestar.Game.Tests.Presentation;
+
+public sealed class ScreenFadeTests
+{
+    [Fact]
+    public void TheRigStartsWithTheScreenCovered()
+    {
+        using var rig = new RigHost();
+        Assert.Equal(1f, rig.Fader.alpha);
+        Assert.True(rig.Fader.image!.Enabled);
+        Assert.Equal(PresentationTemplates.ScreenFadeTime, rig.Fader.transitionTime);
+    }
+
+    // A fade runs on real time: the time scale neither slows it nor stops it.
+    [Theory]
+    [InlineData(false, 1f, null)]
+    [InlineData(true, 1f, null)]
+    [InlineData(false, 0f, null)]
+    [InlineData(true, 0f, 1f)]
+    [InlineData(false, 0.5f, 0.25f)]
+    public void AFadeCoversOrUncoversOverItsTimeInRealTime(bool cover, float timeScale, float? time)
+    {
+        using var rig = new RigHost();
+        if (cover) rig.FramesUntilDone(rig.Rig.FadeScreen(false, 0f));
+        Time.TimeScale = timeScale;
+        var seconds = time ?? PresentationTemplates.ScreenFadeTime;
+        var frames = (int)MathF.Round(seconds * 60f);
+
+        var fade = rig.Rig.FadeScreen(cover, time);
+        rig.Host.RunFrames(frames / 2);
+        var shown = cover ? rig.Fader.alpha : 1f - rig.Fader.alpha;
+        Assert.InRange(shown, 0.35f, 0.7f);
+        Assert.False(fade.IsDone);
+
+        var taken = frames / 2 + rig.FramesUntilDone(fade);
+        Assert.InRange(taken, frames - 1, frames + 2);
+        Assert.Equal(cover ? 1f : 0f, rig.Fader.alpha);
+        Assert.Equal(cover, rig.Fader.image!.Enabled);
+        Assert.Equal(PresentationTemplates.ScreenFadeTime, rig.Fader.transitionTime);
+    }
+
+    public enum Interruption { CallerStopsWaiting, ASecondFadeCutsIn }
+
+    [Theory]
+    [InlineData(Interruption.CallerStopsWaiting)]
+    [InlineData(Interruption.ASecondFadeCutsIn)]
+    public void AFadeCutShortLeavesTheFaderItsOwnTime(Interruption how)
+    {
+        using var rig = new RigHost();
+        var first = rig.Rig.FadeScreen(false, 1f);
+        rig.Host.RunFrames(10);
+        Assert.Equal(1f, rig.Fader.transitionTime);
+
+        if (how == Interruption.CallerStopsWaiting)
+        {
+            first.Stop();
+            rig.Host.RunFrames(60);
+            Assert.Equal(0f, rig.Fader.alpha);
+        }
+        else
+        {
+            var second = rig.Rig.FadeScreen(true, 0.2f);
+            rig.Host.RunFrame();
+            // The first fade's end must not hand the fader its old time back in the middle of the second.
+            Assert.True(first.IsDone);
+            Assert.Equal(0.2f, rig.Fader.transitionTime);
+            rig.FramesUntilDone(second);
+            Assert.Equal(1f, rig.Fader.alpha);
+        }
+        rig.Host.RunFrame();
+        Assert.Equal(PresentationTemplates.ScreenFadeTime, rig.Fader.transitionTime);
+        Assert.False(rig.Fader.working);
+    }
+
+    [Fact]
+    public void WithTheDebugSwitchAFadeWithoutATimeTakesAFifthOfTheFadersTime()
+    {
+        using var run = BootedGame.Start();
+        run.Game.skipStartupLanguageSelect = true;
+        run.Game.skipStartupBenchmarking = true;
+        run.Game.debugUI = true;
+        run.RunUntilState(GameManager.GameState.Title);
+        // The rig, made by the shell's start, starts a frame later.
+        run.Host.RunFrame();
+        var rig = RenderRigManager.instance!;
+        var fader = rig.screenFader!;
+        // The shell made the rig at the start and it covered the screen at once.
+        Assert.Equal(1f, fader.alpha);
+
+        var quick = rig.FadeScreen(false);
+        var frames = 0;
+        while (!quick.IsDone && frames++ < 60) run.Host.RunFrame();
+        Assert.InRange(frames, 4, 7);
+        Assert.Equal(0f, fader.alpha);
+        Assert.Equal(PresentationTemplates.ScreenFadeTime, fader.transitionTime);
+
+        var given = rig.FadeScreen(true, 0.5f);
+        frames = 0;
+        while (!given.IsDone && frames++ < 60) run.Host.RunFrame();
+        Assert.InRange(frames, 29, 32);
+    }
+}
