@@ -304,7 +304,7 @@ public sealed partial class RenderRigManager : Component
         else if (GameManager.instance is { debugUI: true }) fader.transitionTime = 0.2f * fadeTimeOrig;
         else fader.transitionTime = fadeTimeOrig;
         fader.Object.SetActive(true);
-        var fade = fader.FadeCo(v, true);
+        var fade = StartRoutine(fader.FadeCo(v, true));
         lastFade = fade;
         return StartRoutine(WaitForFade(fade));
     }

@@ -1,0 +1,7 @@
+namespace Tesk.UI;
+
+public enum UIViewState
+{
+    INACTIVE = 0,
+    ACTIVE = 1,
+}
