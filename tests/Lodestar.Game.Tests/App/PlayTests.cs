@@ -87,7 +87,8 @@ public sealed class PlayTests
         run.Game.RequestBenchmarkCallback();
         Assert.True(run.Host.RunUntil(() => AudioManager.instance!.masterMute, 5));
         Assert.Equal(GameManager.GameState.InGame, run.Game.gameState);
-        run.RunUntilState(GameManager.GameState.Settings, 10);
+        // The race screen fades out before the switch back goes on.
+        run.RunUntilState(GameManager.GameState.Settings, 120);
         run.Host.RunFrame();
 
         Assert.False(AudioManager.instance!.masterMute);

@@ -124,7 +124,8 @@ public sealed class StateMachineTests
         Assert.Same(LevelManager.instance!.player, run.Game.player);
 
         run.Game.RequestTitleUICallback();
-        run.Host.RunFrame();
+        // The race screen covers the screen with the rig's fade before it hides and the level goes.
+        run.RunUntilState(GameManager.GameState.Title, 120);
         Assert.Equal(new[] { "State:InGame", "NewLevel", "LevelExpired", "State:Title" }, run.Events);
         Assert.Null(Scenes.GetByName("Laps1"));
         Assert.Null(run.Game.levelManager);

@@ -22,7 +22,6 @@ public static class PlaceholderViews
         Templates.Register(Folder + GameManager.LanguageViewName, BuildLanguage);
         Templates.Register(Folder + GameManager.CreditsViewName, BuildCredits);
         Templates.Register(Folder + GameManager.GalaxyViewName, BuildGalaxy);
-        Templates.Register(Folder + GameManager.RacingViewName, BuildRacing);
         Templates.Register(Folder + GameManager.CoinViewName, BuildCoins);
     }
 
@@ -61,15 +60,6 @@ public static class PlaceholderViews
     {
         var c = Screen<GalaxyUIController>(o, GameManager.GalaxyViewName, "UI_Screen_Galaxy");
         c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -200), c.BackButtonCallback);
-    }
-
-    private static void BuildRacing(SceneObject o)
-    {
-        View(o, new Color(0f, 0f, 0f, 0f));
-        NameLabel(o, GameManager.RacingViewName);
-        Title(o, "UI_Screen_Racing");
-        // The race's own screen component; the challenge controller finds it among the cached views.
-        o.AddComponent<RacingUIController>();
     }
 
     private static void BuildCoins(SceneObject o)

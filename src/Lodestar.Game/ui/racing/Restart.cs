@@ -1,0 +1,78 @@
+using Lodestar.Engine;
+
+namespace Lodestar.Game;
+
+/// <summary>The race screen's restart button: shown exactly when the pause button would be, without its pulses.</summary>
+public sealed class Restart : Component
+{
+    public Button? button;
+
+    private ChallengeManager? subscribed;
+
+    protected override void Awake()
+    {
+        button = GetComponent<Button>();
+        RenderRigManager.Event_RenderRigManager_NewLevel += OnNewLevel;
+        RenderRigManager.Event_RenderRigManager_UnloadingLevel += OnExitingLevel;
+    }
+
+    protected override void OnDestroy()
+    {
+        RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
+        RenderRigManager.Event_RenderRigManager_UnloadingLevel -= OnExitingLevel;
+        Unsubscribe();
+    }
+
+    private void OnNewLevel()
+    {
+        Unsubscribe();
+        var cm = ChallengeManager.instance;
+        if (cm == null) return;
+        subscribed = cm;
+        cm.Event_ChallengeManager_ChallengeStateChanged += OnChallengeStateChange;
+        cm.Event_ChallengeManager_ObjectiveScreenEnabled += Hide;
+        cm.Event_ChallengeManager_ObjectiveScreenDisabled += Show;
+    }
+
+    private void OnExitingLevel() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (subscribed == null) return;
+        subscribed.Event_ChallengeManager_ChallengeStateChanged -= OnChallengeStateChange;
+        subscribed.Event_ChallengeManager_ObjectiveScreenEnabled -= Hide;
+        subscribed.Event_ChallengeManager_ObjectiveScreenDisabled -= Show;
+        subscribed = null;
+    }
+
+    private void Show() => SetVisible(true);
+
+    private void Hide() => SetVisible(false);
+
+    private void OnChallengeStateChange()
+    {
+        var cm = ChallengeManager.instance;
+        if (cm == null) return;
+        switch (cm.challengeState)
+        {
+            case ChallengeManager.ChallengeState.Active:
+                SetVisible(true);
+                SetInteractable(true);
+                break;
+            case ChallengeManager.ChallengeState.Intro:
+                SetVisible(!cm.showObjUIOnIntro);
+                SetInteractable(false);
+                break;
+            default:
+                SetVisible(false);
+                break;
+        }
+    }
+
+    public void SetVisible(bool v) => Object.SetActive(v);
+
+    public void SetInteractable(bool v)
+    {
+        if (button.IsAlive()) button.interactable = v;
+    }
+}
