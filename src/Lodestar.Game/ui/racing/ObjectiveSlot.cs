@@ -118,7 +118,12 @@ public sealed class ObjectiveSlot : Component
 
     protected override void Awake() => RenderRigManager.Event_RenderRigManager_NewLevel += OnNewLevel;
 
-    protected override void OnDestroy() => RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
+    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
+    protected override void OnDestroy() => Unhook();
+
+    protected override void OnApplicationQuit() => Unhook();
+
+    private void Unhook() => RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
 
     /// <summary>Takes the icon made for this row and the "to" sizes of its boxes from their layout elements.</summary>
     public void SetIcon(SceneObject icon)

@@ -101,7 +101,12 @@ public sealed class ObjectiveUIController : Component
         RecordTargets();
     }
 
-    protected override void OnDestroy()
+    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
+    protected override void OnDestroy() => Unhook();
+
+    protected override void OnApplicationQuit() => Unhook();
+
+    private void Unhook()
     {
         RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
         RenderRigManager.Event_RenderRigManager_RefreshUI -= RefreshObjExtra;
@@ -280,10 +285,12 @@ public sealed class ObjectiveUIController : Component
         yield return Wait.RealSeconds(0.4f);
     }
 
+    // Even an immediate transition ends on the next frame's tween step, after the rows have heard of the new
+    // level in this one, so their look is set from their new state.
     private IEnumerator Transition(float target, float time)
     {
         Tween.Cancel(Object);
-        if (time <= 0f || immediateOnly)
+        if (immediateOnly)
         {
             TransitionSet(target);
             yield break;

@@ -56,7 +56,12 @@ public sealed class RacingUIController : UIViewController
         RenderRigManager.Event_RenderRigManager_RefreshUI += OnRefreshUI;
     }
 
-    protected override void OnDestroy()
+    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
+    protected override void OnDestroy() => Unhook();
+
+    protected override void OnApplicationQuit() => Unhook();
+
+    private void Unhook()
     {
         RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
         RenderRigManager.Event_RenderRigManager_UnloadingLevel -= OnExitingLevel;

@@ -39,7 +39,12 @@ public sealed class TurnButton : Component, IPointerDownHandler, IPointerUpHandl
         RenderRigManager.Event_RenderRigManager_UnloadingLevel += Reset;
     }
 
-    protected override void OnDestroy()
+    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
+    protected override void OnDestroy() => Unhook();
+
+    protected override void OnApplicationQuit() => Unhook();
+
+    private void Unhook()
     {
         PlayerData.Event_PlayerData_SettingsChanged -= RefreshPressAction;
         RenderRigManager.Event_RenderRigManager_NewLevel -= OnRefreshRacingUI;
