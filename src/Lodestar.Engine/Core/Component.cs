@@ -41,6 +41,10 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
 
     internal void Bind(SceneObject o) => owner = o;
+
+    /// <summary>Runs once the component has joined its object, before any configuring and before awake.</summary>
+    internal virtual void OnAttached() { }
+
     internal void MarkDestroyed() => IsDestroyed = true;
 
     // ------------------------------------------------------------- lifecycle hooks

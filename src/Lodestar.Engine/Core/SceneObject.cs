@@ -103,6 +103,7 @@ public sealed class SceneObject
             components.Add(c);
             World.Register(c);
             World.MarkPending(this);
+            c.OnAttached();
         }
     }
 

@@ -12,7 +12,7 @@ namespace Lodestar.Engine;
 /// </summary>
 internal static class RightToLeft
 {
-    private enum Dir : byte { Neutral, Left, Right }
+    internal enum Dir : byte { Neutral, Left, Right }
 
     /// <summary>A paired tag in force: its opening and closing text, and the tag it sits inside.</summary>
     private sealed class Style(string open, string close, Style? parent)
@@ -127,9 +127,29 @@ internal static class RightToLeft
     {
         var n = line.Count;
         if (n == 0) return;
-        var dirs = new Dir[n];
-        for (var i = 0; i < n; i++) dirs[i] = line[i].Dir;
+        var dirs = new List<Dir>(n);
+        for (var i = 0; i < n; i++) dirs.Add(line[i].Dir);
+        VisualOrder(dirs, order);
+
+        Style? current = null;
+        foreach (var k in order)
+        {
+            var u = line[k];
+            current = Switch(current, u.Style, opens, sb);
+            if (u.Length == 1 && dirs[k] == Dir.Right) sb.Append((char)Mirror(s[u.Start]));
+            else sb.Append(s, u.Start, u.Length);
+        }
+        Switch(current, null, opens, sb);
+    }
+
+    /// <summary>
+    /// The drawing order, left to right, of one right-to-left line's units (characters with their diacritics)
+    /// given each unit's own direction; <paramref name="dirs"/> is left holding the resolved directions.
+    /// </summary>
+    internal static void VisualOrder(List<Dir> dirs, List<int> order)
+    {
         ResolveNeutrals(dirs);
+        var n = dirs.Count;
 
         // Left runs are reversed once here and once more with the whole line, which leaves them in reading order.
         order.Clear();
@@ -143,16 +163,6 @@ internal static class RightToLeft
             i = end + 1;
         }
         order.Reverse();
-
-        Style? current = null;
-        foreach (var k in order)
-        {
-            var u = line[k];
-            current = Switch(current, u.Style, opens, sb);
-            if (u.Length == 1 && dirs[k] == Dir.Right) sb.Append(Mirror(s[u.Start]));
-            else sb.Append(s, u.Start, u.Length);
-        }
-        Switch(current, null, opens, sb);
     }
 
     /// <summary>Closes the tags of one styling that the next does not share and opens the ones it adds.</summary>
@@ -174,32 +184,36 @@ internal static class RightToLeft
         return to;
     }
 
-    private static void ResolveNeutrals(Dir[] dirs)
+    private static void ResolveNeutrals(List<Dir> dirs)
     {
-        for (var i = 0; i < dirs.Length;)
+        for (var i = 0; i < dirs.Count;)
         {
             if (dirs[i] != Dir.Neutral) { i++; continue; }
             var end = i;
-            while (end + 1 < dirs.Length && dirs[end + 1] == Dir.Neutral) end++;
+            while (end + 1 < dirs.Count && dirs[end + 1] == Dir.Neutral) end++;
             var before = i > 0 ? dirs[i - 1] : Dir.Right;
-            var after = end + 1 < dirs.Length ? dirs[end + 1] : Dir.Right;
+            var after = end + 1 < dirs.Count ? dirs[end + 1] : Dir.Right;
             var d = before == Dir.Left && after == Dir.Left ? Dir.Left : Dir.Right;
             for (var k = i; k <= end; k++) dirs[k] = d;
             i = end + 1;
         }
     }
 
-    private static Dir DirectionOf(string s, int i)
+    private static Dir DirectionOf(string s, int i) =>
+        DirectionOf(char.IsSurrogatePair(s, i) ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i]);
+
+    internal static Dir DirectionOf(int c)
     {
-        var c = s[i];
         if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFE')
             return c is >= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9' ? Dir.Left : Dir.Right;
-        return char.IsLetterOrDigit(s, i) ? Dir.Left : Dir.Neutral;
+        return Rune.TryCreate(c, out var r) && Rune.IsLetterOrDigit(r) ? Dir.Left : Dir.Neutral;
     }
 
-    private static bool IsMark(char c) => char.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark;
+    internal static bool IsMark(int c) =>
+        (uint)c <= 0x10FFFF && CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark;
 
-    private static char Mirror(char c) => c switch
+    /// <summary>The bracket facing the other way, for a character drawn right to left.</summary>
+    internal static int Mirror(int c) => c switch
     {
         '(' => ')',
         ')' => '(',

@@ -5,8 +5,9 @@ namespace Lodestar.Engine;
 /// <summary>
 /// A rectangle in its parent's rectangle: anchors (fractions of the parent), a pivot (a fraction of itself),
 /// the pivot's offset from the anchors and the size beyond the anchors' span. The object's Transform carries
-/// the result as its local position, so rotation, scale and local z keep working as for any object. Writing
-/// the local position directly moves the anchored position with it.
+/// the result as its local position, so rotation, scale and local z keep working as for any object. A new
+/// rectangle sits at its anchors (anchored position zero), whatever its object's position was before; writing
+/// the local position directly afterwards moves the anchored position with it.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -19,7 +20,6 @@ public sealed class RectTransform : Component
     private Vector2 size = new(100, 100);
 
     // What was last written to the Transform, to tell our own writes from someone else's.
-    private bool adopted;
     private Vector2 placedReference;
     private Vector2 placedLocal;
 
@@ -145,19 +145,20 @@ public sealed class RectTransform : Component
         return min + (max - min) * pivotValue;
     }
 
+    // The object's position from before it was a rectangle was set without anchors in mind, so it is not a
+    // placement: the rectangle starts at its anchors and only later writes to the local position count.
+    internal override void OnAttached()
+    {
+        var lp = Transform.LocalPosition;
+        placedLocal = new Vector2(lp.X, lp.Y);
+        Place();
+    }
+
     /// <summary>Takes in a local position that someone else wrote.</summary>
     private void Sync()
     {
         var lp = Transform.LocalPosition;
         var local = new Vector2(lp.X, lp.Y);
-        if (!adopted)
-        {
-            adopted = true;
-            placedReference = AnchorReference();
-            anchored = local - placedReference;
-            placedLocal = local;
-            return;
-        }
         if (local != placedLocal)
         {
             anchored = local - placedReference;

@@ -2,7 +2,8 @@ namespace Lodestar.Engine;
 
 /// <summary>
 /// Breaks a label's characters into lines (at line breaks, and when wrapping at spaces or between CJK
-/// characters, or inside a word too long for a line) and places each character on its line.
+/// characters, or inside a word too long for a line) and places each character on its line. A right-to-left
+/// line runs from its right end, while digits and Latin words inside it keep their reading order.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -13,6 +14,13 @@ internal sealed class TextLayout
     }
 
     private readonly List<Line> lines = new();
+
+    // Right-to-left lines: where each character of the line sits and what it shows, and the line's units in drawing order.
+    private readonly List<float> lineX = new();
+    private readonly List<int> lineCodepoints = new();
+    private readonly List<int> unitStarts = new();
+    private readonly List<RightToLeft.Dir> unitDirs = new();
+    private readonly List<int> unitOrder = new();
 
     public int LineCount => lines.Count;
 
@@ -49,30 +57,75 @@ internal sealed class TextLayout
             if (truncate && (baseline + ascent > rect.yMax + 0.01f || baseline + ascent - lineHeight < rect.yMin - 0.01f)) continue;
             placed++;
             var left = (a & 4) != 0 ? rect.xMax - line.width : (a & 2) != 0 ? rect.Center.X - line.width * 0.5f : rect.xMin;
-            var pen = rightToLeft ? left + line.width : left;
+            if (rightToLeft) PlaceRightToLeft(m, font, size, cps, line, left + line.width);
+            var pen = left;
             for (var i = line.start; i < line.end; i++)
             {
                 var cp = cps[i];
                 var adv = m.Advance(font, cp, size);
                 while (run < runs.Count - 1 && runs[run].start + runs[run].length <= i) run++;
-                while (run > 0 && runs[run].start > i) run--;
                 var r = runs.Count > 0 ? runs[run] : default;
-                if (rightToLeft) pen -= adv;
+                var x = pen;
+                if (rightToLeft)
+                {
+                    x = lineX[i - line.start];
+                    cp = lineCodepoints[i - line.start];
+                }
                 output.Add(new TextGlyph
                 {
                     codepoint = cp,
                     index = i,
                     line = li,
-                    x = pen,
+                    x = x,
                     baseline = baseline,
                     advance = adv,
                     tagColor = r.color,
                     tagged = r.tagged,
                 });
-                if (!rightToLeft) pen += adv;
+                pen += adv;
             }
         }
         return placed;
+    }
+
+    /// <summary>
+    /// Works out where each character of a right-to-left line goes, its right end at <paramref name="right"/>:
+    /// the line's units (a character with its diacritics) are put in drawing order by the same rule as
+    /// reordered text, so a number or Latin word reads left to right where it lands, each unit's own
+    /// characters follow one another left to right as its font expects, and brackets read right to left face
+    /// the other way.
+    /// </summary>
+    private void PlaceRightToLeft(IFontMetrics m, string font, float size, List<int> cps, Line line, float right)
+    {
+        unitStarts.Clear();
+        unitDirs.Clear();
+        lineX.Clear();
+        lineCodepoints.Clear();
+        for (var i = line.start; i < line.end; i++)
+        {
+            lineX.Add(0f);
+            lineCodepoints.Add(cps[i]);
+            if (i > line.start && RightToLeft.IsMark(cps[i])) continue;
+            unitStarts.Add(i - line.start);
+            unitDirs.Add(RightToLeft.DirectionOf(cps[i]));
+        }
+        RightToLeft.VisualOrder(unitDirs, unitOrder);
+        var pen = right;
+        for (var k = unitOrder.Count - 1; k >= 0; k--)
+        {
+            var u = unitOrder[k];
+            var from = unitStarts[u];
+            var to = u + 1 < unitStarts.Count ? unitStarts[u + 1] : line.end - line.start;
+            for (var j = from; j < to; j++) pen -= m.Advance(font, cps[line.start + j], size);
+            var x = pen;
+            var mirror = unitDirs[u] == RightToLeft.Dir.Right;
+            for (var j = from; j < to; j++)
+            {
+                lineX[j] = x;
+                x += m.Advance(font, cps[line.start + j], size);
+                if (mirror) lineCodepoints[j] = RightToLeft.Mirror(cps[line.start + j]);
+            }
+        }
     }
 
     private void Break(IFontMetrics m, string font, float size, List<int> cps, float maxWidth)

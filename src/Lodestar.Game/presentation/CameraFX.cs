@@ -8,7 +8,7 @@ namespace Lodestar.Game;
 /// (scanlines, the reflection) over the world; the final camera's root follows the same way. The reflection
 /// overlay lies on the race plane where the chase camera looks.
 /// </summary>
-public sealed class CameraFX : Component
+public sealed class CameraFX : RigCutListener
 {
     public Camera? chaseCam;
     public Transform? scanlineOverlay;
@@ -17,8 +17,6 @@ public sealed class CameraFX : Component
     public Transform? finalCamRoot;
     public Camera? finalCam;
     public bool showOverlay = true;
-
-    private bool subscribed;
 
     protected override void Awake()
     {
@@ -34,26 +32,8 @@ public sealed class CameraFX : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (subscribed) return;
-        subscribed = true;
-        RenderRigManager.Event_RenderRigManager_Cut += CutToTarget;
-    }
-
-    protected override void OnDisable() => Unsubscribe();
-
-    protected override void OnApplicationQuit() => Unsubscribe();
-
-    private void Unsubscribe()
-    {
-        if (!subscribed) return;
-        subscribed = false;
-        RenderRigManager.Event_RenderRigManager_Cut -= CutToTarget;
-    }
-
     /// <summary>A cut needs nothing here: the rig's camera update right after it places this camera.</summary>
-    public void CutToTarget()
+    public override void CutToTarget()
     {
     }
 

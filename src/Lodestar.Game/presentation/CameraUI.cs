@@ -6,7 +6,7 @@ namespace Lodestar.Game;
 /// The interface camera. It keeps the game camera's field of view, so the tilted view canvases, which the canvas
 /// beside it draws through this camera, show the same perspective as the world behind them.
 /// </summary>
-public sealed class CameraUI : Component
+public sealed class CameraUI : RigCutListener
 {
     public const string CanvasName = "Canvas";
     public const string PivotName = "Pivot";
@@ -22,8 +22,6 @@ public sealed class CameraUI : Component
     /// <summary>That canvas's child "Pivot".</summary>
     public RectTransform? canvasPivot;
 
-    private bool subscribed;
-
     protected override void Awake()
     {
         cam ??= GetComponent<Camera>();
@@ -34,24 +32,6 @@ public sealed class CameraUI : Component
         if (canvas == null) Log.Warning("Warning: the interface camera '" + Name + "' has no sibling \"" + CanvasName + "\" with a canvas");
     }
 
-    protected override void OnEnable()
-    {
-        if (subscribed) return;
-        subscribed = true;
-        RenderRigManager.Event_RenderRigManager_Cut += CutToTarget;
-    }
-
-    protected override void OnDisable() => Unsubscribe();
-
-    protected override void OnApplicationQuit() => Unsubscribe();
-
-    private void Unsubscribe()
-    {
-        if (!subscribed) return;
-        subscribed = false;
-        RenderRigManager.Event_RenderRigManager_Cut -= CutToTarget;
-    }
-
     public void CopyGameCam()
     {
         // The main camera may have been enabled only after this one woke.
@@ -60,7 +40,7 @@ public sealed class CameraUI : Component
         cam.fieldOfView = gameCam.fieldOfView;
     }
 
-    public void CutToTarget() => CopyGameCam();
+    public override void CutToTarget() => CopyGameCam();
 
     public void CustomLateUpdate() => CopyGameCam();
 }

@@ -66,23 +66,11 @@ public static class PresentationTemplates
 
         // The effect and final cameras draw the screen effects; with the effects off they stay off.
         var fxObject = Child(root.Transform, FXCameraName);
-        var fxLens = fxObject.AddComponent<Camera>(c =>
-        {
-            c.depth = 1f;
-            c.clearFlags = CameraClearFlags.DepthOnly;
-            c.cullingMask = 0;
-            c.fieldOfView = ChaseFieldOfView;
-        });
+        var fxLens = OverlayLens(fxObject, 1f, CameraClearFlags.DepthOnly);
         fxLens.Enabled = false;
         var finalRoot = Child(root.Transform, FinalCameraRootName);
         var finalObject = Child(finalRoot.Transform, FinalCameraName);
-        var finalLens = finalObject.AddComponent<Camera>(c =>
-        {
-            c.depth = 2f;
-            c.clearFlags = CameraClearFlags.DepthOnly;
-            c.cullingMask = 0;
-            c.fieldOfView = ChaseFieldOfView;
-        });
+        var finalLens = OverlayLens(finalObject, 2f, CameraClearFlags.DepthOnly);
         finalLens.Enabled = false;
         var fx = fxObject.AddComponent<CameraFX>(f =>
         {
@@ -94,13 +82,7 @@ public static class PresentationTemplates
 
         // The interface camera draws nothing itself: the canvas beside it is drawn through its lens.
         var uiObject = Child(root.Transform, UICameraName);
-        var uiLens = uiObject.AddComponent<Camera>(c =>
-        {
-            c.depth = 3f;
-            c.clearFlags = CameraClearFlags.Nothing;
-            c.cullingMask = 0;
-            c.fieldOfView = ChaseFieldOfView;
-        });
+        var uiLens = OverlayLens(uiObject, 3f, CameraClearFlags.Nothing);
 
         var canvasObject = Child(root.Transform, CameraUI.CanvasName);
         var canvas = canvasObject.AddComponent<Canvas>(c =>
@@ -143,6 +125,15 @@ public static class PresentationTemplates
         rig.screenFader = fader;
         rig.cameraShakes.Add(shaker);
     }
+
+    /// <summary>A camera over the chase camera's picture that draws none of the world's layers itself.</summary>
+    private static Camera OverlayLens(SceneObject o, float depth, CameraClearFlags clear) => o.AddComponent<Camera>(c =>
+    {
+        c.depth = depth;
+        c.clearFlags = clear;
+        c.cullingMask = 0;
+        c.fieldOfView = ChaseFieldOfView;
+    });
 
     private static SceneObject Child(Transform parent, string name)
     {

@@ -47,7 +47,8 @@ public sealed partial class RenderRigManager : Component
     /// <summary>The final camera (on with the reflection effect).</summary>
     public Camera? finalCamera;
 
-    internal ImageFadeInOut? screenFader;
+    /// <summary>The full-screen cover.</summary>
+    public ImageFadeInOut? screenFader;
 
     /// <summary>The interface's pointer input; its drag threshold follows the resolution.</summary>
     public EventSystem? eventSystem;
@@ -72,10 +73,7 @@ public sealed partial class RenderRigManager : Component
     private bool subscribed;
     private ChallengeManager? boundChallenge;
 
-    // The fader's own transition time while a fade of ours runs with another.
-    private bool fadeTimeOverridden;
-    private float fadeTimeOrig;
-    private Routine? lastFade;
+    private bool warnedNoFader;
 
     protected override void Awake()
     {
@@ -119,7 +117,6 @@ public sealed partial class RenderRigManager : Component
     private void Shut()
     {
         if (cameraUpdate != null) Object.World.Hooks.BeforeDraw.Remove(cameraUpdate);
-        RestoreFadeTime();
         if (!subscribed) return;
         subscribed = false;
         GameManager.Event_GameManager_NewLevel -= OnNewLevel;
@@ -135,7 +132,8 @@ public sealed partial class RenderRigManager : Component
     protected override void Start()
     {
         ApplySavedRenderConfig();
-        FadeScreen(true, 0f);
+        StartRoutine(FadeScreen(true, 0f));
+        AdoptNavigator();
         RefreshViewCanvases();
         if (reflection != null) reflectionScaleOrig = reflection.Transform.LocalScale;
     }
@@ -219,6 +217,20 @@ public sealed partial class RenderRigManager : Component
     // ------------------------------------------------------------------ the interface canvas
 
     /// <summary>
+    /// The navigator keeps every view under itself; it becomes the canvas's first child, so that each view is one
+    /// child canvas of the rig's canvas, drawn through the interface camera, tilted with the chase camera and
+    /// covered by the fader.
+    /// </summary>
+    private void AdoptNavigator()
+    {
+        if (canvas == null || SceneObject.FindObjectOfType<Tesk.UI.UINavigationController>(true) is not { } navigator) return;
+        var t = navigator.Transform;
+        if (t.Parent != canvas.Transform) t.SetParent(canvas.Transform, false);
+        t.SetSiblingIndex(0);
+        Stretch(navigator.Object.GetComponent<RectTransform>() ?? navigator.Object.AddComponent<RectTransform>());
+    }
+
+    /// <summary>
     /// Puts a view (or the navigator holding the views) into the interface canvas as one of its view canvases,
     /// stretched over it, where it tilts with the chase camera.
     /// </summary>
@@ -257,12 +269,13 @@ public sealed partial class RenderRigManager : Component
         uiCamera?.CopyGameCam();
         fxCamera?.CustomLateUpdate();
         TiltViewCanvases();
-        if (fadeTimeOverridden && (lastFade == null || lastFade.IsDone)) RestoreFadeTime();
     }
 
     private void TiltViewCanvases()
     {
         if (chaseCamera == null) return;
+        // A view made again after it was dropped from the navigator's cache joins the others.
+        if (ViewHolder is { } holder && holder.ChildCount != UIViewCanvases.Length) RefreshViewCanvases();
         var q = Quaternion.Inverse(chaseCamera.Transform.Rotation);
         var views = UIViewCanvases;
         for (var i = 0; i < views.Length; i++)
@@ -283,49 +296,24 @@ public sealed partial class RenderRigManager : Component
     }
 
     /// <summary>
-    /// Covers the screen (<paramref name="v"/> true) or uncovers it, over the fader's own time or the one given,
-    /// in real time; the caller waits on the routine. The fader gets its own time back when the last fade ends,
-    /// however the fades before it were cut short.
+    /// Covers the screen (<paramref name="v"/> true) or uncovers it, in real time, over the fader's own time or
+    /// the one given; the caller runs or yields the routine and it ends with the fade. The time is handed to this
+    /// one fade and the fader's own setting is never written, so a fade cut short leaves nothing behind.
     /// </summary>
-    public Routine FadeScreen(bool v, float? timeOverlaod = null)
+    public IEnumerator FadeScreen(bool v, float? timeOverlaod = null)
     {
         var fader = screenFader;
-        if (fader == null || !fader.IsAlive())
+        if (!fader.IsAlive())
         {
-            Log.Warning("Warning: the render rig has no screen fader; the screen is not faded");
-            return StartRoutine(Nothing());
+            if (!warnedNoFader) Log.Warning("Warning: the render rig has no screen fader; fades only wait out their time");
+            warnedNoFader = true;
+            var wait = timeOverlaod ?? 0f;
+            if (wait > 0f) yield return Wait.RealSeconds(wait);
+            yield break;
         }
-        if (!fadeTimeOverridden)
-        {
-            fadeTimeOrig = fader.transitionTime;
-            fadeTimeOverridden = true;
-        }
-        if (timeOverlaod is { } t) fader.transitionTime = t;
-        else if (GameManager.instance is { debugUI: true }) fader.transitionTime = 0.2f * fadeTimeOrig;
-        else fader.transitionTime = fadeTimeOrig;
+        var time = timeOverlaod ?? (GameManager.instance is { debugUI: true } ? 0.2f * fader!.transitionTime : fader!.transitionTime);
         fader.Object.SetActive(true);
-        var fade = StartRoutine(fader.FadeCo(v, true));
-        lastFade = fade;
-        return StartRoutine(WaitForFade(fade));
-    }
-
-    private IEnumerator WaitForFade(Routine fade)
-    {
-        yield return fade;
-        if (fade == lastFade) RestoreFadeTime();
-    }
-
-    private void RestoreFadeTime()
-    {
-        if (!fadeTimeOverridden) return;
-        fadeTimeOverridden = false;
-        lastFade = null;
-        if (screenFader.IsAlive()) screenFader!.transitionTime = fadeTimeOrig;
-    }
-
-    private static IEnumerator Nothing()
-    {
-        yield break;
+        yield return fader.FadeCo(v, true, time);
     }
 
     // ------------------------------------------------------------------ render configuration reactions

@@ -25,7 +25,7 @@ public sealed class RigTestbedPilot : Component
         body = GetComponent<Rigidbody2D>();
         if (RenderRigManager.instance is not { } rig) return;
         rig.SetCameraTarget(Object, true);
-        rig.FadeScreen(false);
+        rig.StartRoutine(rig.FadeScreen(false));
     }
 
     protected override void FixedUpdate()
@@ -49,7 +49,7 @@ public sealed class RigTestbedPilot : Component
         if (Input.GetKeyDown(KeyCode.F))
         {
             covered = !covered;
-            rig.FadeScreen(covered);
+            rig.StartRoutine(rig.FadeScreen(covered));
         }
     }
 }

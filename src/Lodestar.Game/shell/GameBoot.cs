@@ -32,6 +32,7 @@ public static class GameBoot
         Templates.Register(ThemeManagerTemplate, static o => o.AddComponent<ThemeManager>());
         Templates.Register(RatingsManagerTemplate, static o => o.AddComponent<RatingsManager>());
         RacingTemplates.Register();
+        UIViewTemplates.Register();
         PlaceholderViews.Register();
     }
 
@@ -51,13 +52,12 @@ public static class GameBoot
     /// </summary>
     public static bool BootChallenge(int challengeId)
     {
-        var rows = Challenges.Instance.Rows;
-        if (challengeId < 0 || challengeId >= rows.Count || string.IsNullOrEmpty(rows[challengeId]._SceneName))
+        if (!GameManager.IsPlayableChallenge(challengeId))
         {
             Log.Error("Challenge " + challengeId.ToString(CultureInfo.InvariantCulture) + " has no level scene to open; playable ids have a scene name in the challenge table");
             return false;
         }
-        GameManager.debugLevelLoadOverride = rows[challengeId]._SceneName;
+        GameManager.debugLevelLoadOverride = Challenges.Instance.Rows[challengeId]._SceneName;
         if (Boot()) return true;
         GameManager.debugLevelLoadOverride = null;
         return false;

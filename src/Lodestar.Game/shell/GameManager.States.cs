@@ -92,9 +92,9 @@ public sealed partial class GameManager
     public void LanguageUICompleteCallback() => languageScreenLock = false;
 
     /// <summary>A challenge id with a row and a level scene.</summary>
-    public bool IsPlayableChallenge(int id)
+    public static bool IsPlayableChallenge(int id)
     {
-        var rows = (challenges ?? Challenges.Instance).Rows;
+        var rows = Challenges.Instance.Rows;
         return id >= 0 && id < rows.Count && !string.IsNullOrEmpty(rows[id]._SceneName);
     }
 

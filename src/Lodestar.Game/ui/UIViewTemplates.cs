@@ -76,10 +76,14 @@ public static class UIViewTemplates
         var latin = Child(root, "LatinLabel", Top(new Vector2(0, -40), new Vector2(1180, 50)));
         AddLabel(latin, LatinText, 30, TextAlignment.Center, Color.White);
 
-        var arabic = Child(root, "ArabicLabel", Top(new Vector2(0, -110), new Vector2(1180, 60)));
+        // Arabic both ways the game shows it: reversed for a left-to-right label, and in reading order on a label
+        // that lays itself out right to left (the labels with the Arabic fix).
+        var arabic = Child(root, "ArabicLabel", Top(new Vector2(0, -100), new Vector2(1180, 60)));
         AddLabel(arabic, Lodestar.Engine.ArabicShaper.Shape(ArabicText, true), 36, TextAlignment.Right, new Color(1f, 0.85f, 0.45f, 1f));
+        var rtl = Child(root, "ArabicLabelRightToLeft", Top(new Vector2(0, -160), new Vector2(1180, 60)));
+        AddLabel(rtl, Lodestar.Engine.ArabicShaper.Shape(ArabicText, false), 36, TextAlignment.Right, new Color(0.55f, 0.9f, 1f, 1f)).rightToLeft = true;
 
-        var markup = Child(root, "MarkupLabel", Top(new Vector2(0, -180), new Vector2(1180, 50)));
+        var markup = Child(root, "MarkupLabel", Top(new Vector2(0, -220), new Vector2(1180, 50)));
         AddLabel(markup, GameManager.ParseColorTags(MarkupText), 30, TextAlignment.Left, Color.White);
 
         BuildButton(root);
@@ -143,6 +147,7 @@ public static class UIViewTemplates
                 r.anchorMin = Vector2.Zero;
                 r.anchorMax = Vector2.One;
                 r.sizeDelta = new Vector2(-24, 0);
+                r.anchoredPosition = Vector2.Zero;
             });
             var time = GameManager.FormatTime(31.5f + i * 2.125f);
             var label = AddLabel(text, "Challenge " + (i + 1).ToString("00") + "   <color=#FFD93BFF>" + time + "</color>", 24,
@@ -183,6 +188,9 @@ public static class UIViewTemplates
         r.anchorMin = Vector2.Zero;
         r.anchorMax = Vector2.One;
         r.sizeDelta = Vector2.Zero;
+        // Said outright: a new rectangle takes its object's local position as its own, which under a parent
+        // pivoted at a corner is not the anchors' centre.
+        r.anchoredPosition = Vector2.Zero;
     }
 
     /// <summary>A box hanging from the top centre of its parent.</summary>

@@ -37,19 +37,67 @@ public sealed class LabelTests
     }
 
     [Theory]
-    [InlineData(TextAlignment.TopLeft, false, -50f, 100f)]
-    [InlineData(TextAlignment.Center, false, -20f, 10f)]
-    [InlineData(TextAlignment.BottomRight, false, 10f, -80f)]
-    [InlineData(TextAlignment.TopRight, true, 10f, 100f)]
-    public void AlignmentPlacesTheLineAndRightToLeftRunsFromTheRight(TextAlignment alignment, bool rtl, float firstLineLeft, float lineTop)
+    [InlineData("abcd", TextAlignment.TopLeft, false, -50f, 100f)]
+    [InlineData("abcd", TextAlignment.Center, false, -20f, 10f)]
+    [InlineData("abcd", TextAlignment.BottomRight, false, 10f, -80f)]
+    [InlineData("ابجد", TextAlignment.TopRight, true, 10f, 100f)]
+    public void AlignmentPlacesTheLineAndRightToLeftRunsFromTheRight(string text, TextAlignment alignment, bool rtl, float firstLineLeft, float lineTop)
     {
         using var host = new HeadlessHost();
-        var label = MakeLabel("abcd", 100, 200, l => { l.alignment = alignment; l.rightToLeft = rtl; });
+        var label = MakeLabel(text, 100, 200, l => { l.alignment = alignment; l.rightToLeft = rtl; });
         var g = label.Glyphs;
         Assert.Equal(firstLineLeft, g.Min(x => x.x));
         Assert.Equal(lineTop, g[0].baseline + 16f);
         // Right to left: the first character sits at the right end of the line.
         Assert.Equal(rtl, g[0].x > g[3].x);
+    }
+
+    /// <summary>Each line as it reads on the screen, left to right.</summary>
+    private static string Drawn(Label l, int line) =>
+        string.Concat(l.Glyphs.Where(g => g.line == line && l.IsVisible(g)).OrderBy(g => g.x).Select(g => char.ConvertFromUtf32(g.codepoint))).Trim();
+
+    [Theory]
+    // A number and Latin words keep their reading order where they land; the Arabic around them runs right to left.
+    [InlineData("رقم 12", 400, "12 مقر")]
+    [InlineData("abcd", 400, "abcd")]
+    [InlineData("سلام ABC 123 عالم", 400, "ملاع ABC 123 مالس")]
+    // Brackets face the way the line reads.
+    [InlineData("رقم (12)", 400, "(12) مقر")]
+    // A diacritic stays after its letter, where its font expects it.
+    [InlineData("بَيت", 400, "تيبَ")]
+    // Wrapped, each line reads from its right end: the first word of each line sits at the right.
+    [InlineData("ابجد هوزح 12 طيكل", 100, "حزوه دجبا\nلكيط 12")]
+    [InlineData("ابجد\nab cd هوزح", 400, "دجبا\nحزوه ab cd")]
+    public void RightToLeftLinesKeepNumbersAndLatinWordsInReadingOrder(string text, float width, string drawn)
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel(text, width, 200, l => { l.rightToLeft = true; l.alignment = TextAlignment.TopRight; });
+        var lines = drawn.Split('\n');
+        Assert.Equal(lines.Length, label.LineCount);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal(lines[i], Drawn(label, i));
+            // Right aligned, with no two characters on top of each other.
+            var row = label.Glyphs.Where(g => g.line == i && g.codepoint != ' ').OrderBy(g => g.x).ToList();
+            Assert.Equal(width * 0.5f, row[^1].x + row[^1].advance, 3);
+            for (var k = 1; k < row.Count; k++) Assert.True(row[k].x >= row[k - 1].x + row[k - 1].advance - 0.001f, text);
+        }
+    }
+
+    [Fact]
+    public void RightToLeftColoursAndTheVisibleLimitFollowReadingOrder()
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel("رقم <color=#FF0000>12</color> ab", 400, 100, l =>
+        {
+            l.rightToLeft = true;
+            l.maxVisibleCharacters = 5;
+        });
+        Assert.Equal("12 ab مقر", string.Concat(label.Glyphs.OrderBy(g => g.x).Select(g => (char)g.codepoint)));
+        var red = label.Glyphs.Where(g => label.GlyphColor(g) == Color.Red).Select(g => (char)g.codepoint);
+        Assert.Equal("12", string.Concat(red));
+        // The first five characters as read: the word, the blank and the 1; the 2 and the Latin word wait.
+        Assert.Equal("1 مقر", Drawn(label, 0));
     }
 
     [Fact]

@@ -76,6 +76,52 @@ public sealed class RectTransformTests
         Assert.Equal(new Vector2(-90, -90), child.offsetMin);
     }
 
+    // A parent 200 by 100 with its pivot at the given point; a child that never sets its anchored position.
+    [Theory]
+    [InlineData(0f, 0f, 0.5f, 0.5f, 100f, 50f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 1f, 0.5f, 0.5f, -100f, -50f)]
+    [InlineData(0.5f, 0.5f, 1f, 1f, 100f, 50f)]
+    [InlineData(0.5f, 0.5f, 0f, 1f, -100f, 50f)]
+    public void ANewRectangleSitsAtItsAnchors(float parentPivotX, float parentPivotY, float anchorX, float anchorY, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var parent = Ui.Rect(canvas, "Parent", new Vector2(0.5f), new Vector2(0.5f), new Vector2(parentPivotX, parentPivotY), Vector2.Zero, new Vector2(200, 100));
+        var o = new SceneObject("Child");
+        o.Transform.SetParent(parent.Transform, false);
+        var child = o.AddComponent<RectTransform>(r => r.anchorMin = r.anchorMax = new Vector2(anchorX, anchorY));
+        host.RunFrame();
+        Assert.Equal(Vector2.Zero, child.anchoredPosition);
+        Assert.Equal(new Vector3(x, y, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void APositionFromBeforeTheRectangleIsNoPlacementButLaterWritesAre()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var parent = Ui.Rect(canvas, "Parent", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Vector2(200, 100));
+        parent.Transform.LocalPosition = new Vector3(-300, -200, 0);
+
+        // Parented keeping its world place, the object's local position is wherever the canvas happens to be.
+        var kept = new SceneObject("Kept");
+        kept.Transform.SetParent(parent.Transform);
+        kept.Transform.LocalPosition = new Vector3(kept.Transform.LocalPosition.X, kept.Transform.LocalPosition.Y, -4);
+        var keptRect = kept.AddComponent<RectTransform>();
+        Assert.Equal(Vector2.Zero, keptRect.anchoredPosition);
+        Assert.Equal(new Vector3(100, 50, -4), kept.Transform.LocalPosition);
+
+        // Written after the rectangle was added, and before anything else touched it, the position counts.
+        var moved = new SceneObject("Moved");
+        moved.Transform.SetParent(parent.Transform, false);
+        var movedRect = moved.AddComponent<RectTransform>();
+        moved.Transform.LocalPosition = new Vector3(130, 40, 0);
+        host.RunFrame();
+        Assert.Equal(new Vector2(30, -10), movedRect.anchoredPosition);
+        Assert.Equal(new Vector3(130, 40, 0), moved.Transform.LocalPosition);
+    }
+
     [Fact]
     public void RotationAndScaleOfTheTransformShowOnTheScreen()
     {

@@ -59,6 +59,7 @@ public sealed class PlayTests
         run.Click(run.Controller<SettingsUIController>(GameManager.SettingsViewName).languageButton!);
         Assert.Equal(GameManager.GameState.LanguageSelect, run.Game.gameState);
         var screen = run.Controller<LanguageUIController>(GameManager.LanguageViewName);
+        Assert.True(run.Host.RunUntil(() => screen.hasBuilt, 2));
         Assert.False(screen.okButton!.ActiveSelf);
         Assert.True(screen.backButton!.ActiveSelf);
         Assert.True(screen.languageButtons[0].toggle);
@@ -87,8 +88,7 @@ public sealed class PlayTests
         run.Game.RequestBenchmarkCallback();
         Assert.True(run.Host.RunUntil(() => AudioManager.instance!.masterMute, 5));
         Assert.Equal(GameManager.GameState.InGame, run.Game.gameState);
-        // The race screen fades out before the switch back goes on.
-        run.RunUntilState(GameManager.GameState.Settings, 120);
+        run.RunUntilState(GameManager.GameState.Settings, 60);
         run.Host.RunFrame();
 
         Assert.False(AudioManager.instance!.masterMute);

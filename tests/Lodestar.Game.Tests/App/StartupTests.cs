@@ -22,6 +22,8 @@ public sealed class StartupTests
                 Assert.Equal("English", run.Store.GetLanguage());
 
                 var screen = run.Controller<LanguageUIController>(GameManager.LanguageViewName);
+                // The screen wakes at its first show and builds its buttons as it starts.
+                Assert.True(run.Host.RunUntil(() => screen.hasBuilt, 2));
                 Assert.True(screen.okButton!.ActiveSelf);
                 Assert.False(screen.backButton!.ActiveSelf);
                 Assert.Equal(8, screen.languageButtons.Count);

@@ -123,9 +123,12 @@ public sealed class StateMachineTests
         Assert.Equal(7, ChallengeManager.instance!.challengeIndex);
         Assert.Same(LevelManager.instance!.player, run.Game.player);
 
+        // The race's screen fades out before the level goes.
         run.Game.RequestTitleUICallback();
-        // The race screen covers the screen with the rig's fade before it hides and the level goes.
-        run.RunUntilState(GameManager.GameState.Title, 120);
+        run.Host.RunFrame();
+        Assert.Equal(new[] { "State:InGame", "NewLevel" }, run.Events);
+        Assert.True(run.Game.working);
+        run.RunUntilState(GameManager.GameState.Title, 60);
         Assert.Equal(new[] { "State:InGame", "NewLevel", "LevelExpired", "State:Title" }, run.Events);
         Assert.Null(Scenes.GetByName("Laps1"));
         Assert.Null(run.Game.levelManager);

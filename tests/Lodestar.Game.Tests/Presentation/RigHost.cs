@@ -39,6 +39,9 @@ internal sealed class RigHost : IDisposable
         return craft;
     }
 
+    /// <summary>Starts a fade of the rig as a waiting caller would.</summary>
+    public Routine Fade(bool cover, float? time = null) => Rig.StartRoutine(Rig.FadeScreen(cover, time));
+
     /// <summary>Runs frames until the routine ends; the number of frames it took.</summary>
     public int FramesUntilDone(Routine routine, int maxFrames = 600)
     {

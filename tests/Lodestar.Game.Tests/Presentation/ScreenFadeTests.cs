@@ -25,12 +25,12 @@ public sealed class ScreenFadeTests
     public void AFadeCoversOrUncoversOverItsTimeInRealTime(bool cover, float timeScale, float? time)
     {
         using var rig = new RigHost();
-        if (cover) rig.FramesUntilDone(rig.Rig.FadeScreen(false, 0f));
+        if (cover) rig.FramesUntilDone(rig.Fade(false, 0f));
         Time.TimeScale = timeScale;
         var seconds = time ?? PresentationTemplates.ScreenFadeTime;
         var frames = (int)MathF.Round(seconds * 60f);
 
-        var fade = rig.Rig.FadeScreen(cover, time);
+        var fade = rig.Fade(cover, time);
         rig.Host.RunFrames(frames / 2);
         var shown = cover ? rig.Fader.alpha : 1f - rig.Fader.alpha;
         Assert.InRange(shown, 0.35f, 0.7f);
@@ -48,32 +48,33 @@ public sealed class ScreenFadeTests
     [Theory]
     [InlineData(Interruption.CallerStopsWaiting)]
     [InlineData(Interruption.ASecondFadeCutsIn)]
-    public void AFadeCutShortLeavesTheFaderItsOwnTime(Interruption how)
+    public void AFadeCutShortLeavesNoOtherTimeBehind(Interruption how)
     {
         using var rig = new RigHost();
-        var first = rig.Rig.FadeScreen(false, 1f);
+        var first = rig.Fade(false, 1f);
         rig.Host.RunFrames(10);
-        Assert.Equal(1f, rig.Fader.transitionTime);
+        Assert.InRange(rig.Fader.alpha, 0.75f, 0.9f);
 
         if (how == Interruption.CallerStopsWaiting)
         {
+            // The fade is the fader's own: a caller that stops waiting leaves it to run out its time.
             first.Stop();
-            rig.Host.RunFrames(60);
+            rig.Host.RunFrames(40);
+            Assert.InRange(rig.Fader.alpha, 0.05f, 0.3f);
+            rig.Host.RunFrames(15);
             Assert.Equal(0f, rig.Fader.alpha);
         }
         else
         {
-            var second = rig.Rig.FadeScreen(true, 0.2f);
+            var second = rig.Fade(true, 0.2f);
             rig.Host.RunFrame();
-            // The first fade's end must not hand the fader its old time back in the middle of the second.
-            Assert.True(first.IsDone);
-            Assert.Equal(0.2f, rig.Fader.transitionTime);
-            rig.FramesUntilDone(second);
+            Assert.True(first.IsDone, "the first caller was let go");
+            Assert.InRange(rig.FramesUntilDone(second), 10, 13);
             Assert.Equal(1f, rig.Fader.alpha);
         }
-        rig.Host.RunFrame();
         Assert.Equal(PresentationTemplates.ScreenFadeTime, rig.Fader.transitionTime);
-        Assert.False(rig.Fader.working);
+        var next = rig.Fade(how == Interruption.CallerStopsWaiting);
+        Assert.InRange(rig.FramesUntilDone(next), 23, 26);
     }
 
     [Fact]
@@ -91,14 +92,14 @@ public sealed class ScreenFadeTests
         // The shell made the rig at the start and it covered the screen at once.
         Assert.Equal(1f, fader.alpha);
 
-        var quick = rig.FadeScreen(false);
+        var quick = rig.StartRoutine(rig.FadeScreen(false));
         var frames = 0;
         while (!quick.IsDone && frames++ < 60) run.Host.RunFrame();
         Assert.InRange(frames, 4, 7);
         Assert.Equal(0f, fader.alpha);
         Assert.Equal(PresentationTemplates.ScreenFadeTime, fader.transitionTime);
 
-        var given = rig.FadeScreen(true, 0.5f);
+        var given = rig.StartRoutine(rig.FadeScreen(true, 0.5f));
         frames = 0;
         while (!given.IsDone && frames++ < 60) run.Host.RunFrame();
         Assert.InRange(frames, 29, 32);

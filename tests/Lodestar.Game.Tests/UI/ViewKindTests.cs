@@ -112,7 +112,12 @@ public sealed class ViewKindTests
     public void AScreenFadeViewUncoversAfterItsDelayOrAtTheFramesEndInDebugMode(bool debugUI, int framesToFade)
     {
         using var host = new HeadlessHost();
-        new SceneObject("GameManager").AddComponent<GameManager>(g => g.debugUI = debugUI);
+        // Only the switch is wanted: the shell's own start-up stays off.
+        new SceneObject("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.Enabled = false;
+            g.debugUI = debugUI;
+        });
         var (_, fader) = MakeRig(0.1f);
         RegisterFadeView();
         var f = NavigatorFixture.Boot();
@@ -159,7 +164,7 @@ public sealed class ViewKindTests
 
         // The next fade without a time of its own takes the fader's tenth of a second.
         host.RunFrames(90);
-        var cover = rig.FadeScreen(true);
+        var cover = rig.StartRoutine(rig.FadeScreen(true));
         Assert.True(host.RunUntil(() => cover.IsDone, 9));
         Assert.Equal(1f, fader.alpha);
     }

@@ -4,7 +4,7 @@ using Tesk.UI;
 namespace Lodestar.Game;
 
 /// <summary>The coin counter placeholder: the story's coin total beside its caption. The counter itself replaces it.</summary>
-internal sealed class CoinUIController : UIViewController
+public sealed class CoinUIController : UIViewController
 {
     public Label? coinsLabel;
 
@@ -21,6 +21,8 @@ internal sealed class CoinUIController : UIViewController
         StoryManager.Event_StoryManager_NewCoinTotal -= OnNewCoinTotal;
         GameManager.Event_GameManager_LanguageChanged -= Refresh;
     }
+
+    protected override void OnApplicationQuit() => OnDisable();
 
     private void OnNewCoinTotal(int coins) => Refresh();
 

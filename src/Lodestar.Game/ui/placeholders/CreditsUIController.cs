@@ -4,7 +4,7 @@ using Tesk.UI;
 namespace Lodestar.Game;
 
 /// <summary>The credits placeholder: a line of thanks and back. The credits screen itself replaces it.</summary>
-internal sealed class CreditsUIController : UIViewController
+public sealed class CreditsUIController : UIViewController
 {
     public Button? backButton;
 

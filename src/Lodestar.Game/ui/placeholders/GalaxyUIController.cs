@@ -4,7 +4,7 @@ using Tesk.UI;
 namespace Lodestar.Game;
 
 /// <summary>The galaxy map placeholder: back to the title. The map itself replaces it.</summary>
-internal sealed class GalaxyUIController : UIViewController
+public sealed class GalaxyUIController : UIViewController
 {
     public Button? backButton;
 

@@ -3,7 +3,7 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>One language of the language placeholder, named in the table's own words for it.</summary>
-internal sealed class LanguageButton : Component
+public sealed class LanguageButton : Component
 {
     private static readonly Color OnColour = new(0.95f, 0.63f, 0.24f, 1f);
     private static readonly Color OffColour = new(0.16f, 0.27f, 0.55f, 1f);

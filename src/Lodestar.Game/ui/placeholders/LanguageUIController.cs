@@ -8,7 +8,7 @@ namespace Lodestar.Game;
 /// The language placeholder: a button per supported language, lit for the stored one, and OK on the first start
 /// or back from the settings. The language screen itself replaces it.
 /// </summary>
-internal sealed class LanguageUIController : UIViewController
+public sealed class LanguageUIController : UIViewController
 {
     private const int Columns = 2;
     private const float ColumnSpacing = 360f;
@@ -23,6 +23,8 @@ internal sealed class LanguageUIController : UIViewController
     protected override void Awake() => GameManager.Event_GameManager_LanguageChanged += OnLanguageChanged;
 
     protected override void OnDestroy() => GameManager.Event_GameManager_LanguageChanged -= OnLanguageChanged;
+
+    protected override void OnApplicationQuit() => OnDestroy();
 
     protected override void Start()
     {

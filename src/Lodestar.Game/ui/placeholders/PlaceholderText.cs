@@ -20,6 +20,9 @@ public sealed class PlaceholderText : Component
 
     protected override void OnDisable() => GameManager.Event_GameManager_LanguageChanged -= Refresh;
 
+    // A finished run's texts must not answer the language news of the next one.
+    protected override void OnApplicationQuit() => OnDisable();
+
     public void Refresh()
     {
         label ??= GetComponent<Label>();

@@ -13,10 +13,9 @@ public static class PlaceholderViews
 {
     public const string Folder = "UIViews/";
 
-    // Every view the state switch pushes hides itself at once, so a switch never waits on it.
+    // Every view the state switch pushes hides itself, so a switch never waits for ever on one.
     public static void Register()
     {
-        Templates.Register(Folder + GameManager.RootViewName, static o => View(o, new Color(0.02f, 0.03f, 0.08f, 1f)));
         Templates.Register(Folder + GameManager.TitleViewName, BuildTitle);
         Templates.Register(Folder + GameManager.SettingsViewName, BuildSettings);
         Templates.Register(Folder + GameManager.LanguageViewName, BuildLanguage);
@@ -90,6 +89,12 @@ public static class PlaceholderViews
 
     private static void View(SceneObject o, Color background)
     {
+        Fill(o, background);
+        o.AddComponent<ToggleUIView>();
+    }
+
+    private static void Fill(SceneObject o, Color background)
+    {
         o.AddComponent<RectTransform>(r =>
         {
             r.anchorMin = Vector2.Zero;
@@ -101,7 +106,6 @@ public static class PlaceholderViews
             i.color = background;
             i.raycastTarget = false;
         });
-        o.AddComponent<ToggleUIView>();
     }
 
     private static void NameLabel(SceneObject o, string viewName) => NameLabel(o, viewName, new Vector2(0, -24), 30f);

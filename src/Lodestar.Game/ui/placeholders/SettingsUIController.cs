@@ -4,7 +4,7 @@ using Tesk.UI;
 namespace Lodestar.Game;
 
 /// <summary>The settings placeholder: the language screen and back. The settings screen itself replaces it.</summary>
-internal sealed class SettingsUIController : UIViewController
+public sealed class SettingsUIController : UIViewController
 {
     public Button? languageButton;
     public Button? backButton;

@@ -4,7 +4,7 @@ using Tesk.UI;
 namespace Lodestar.Game;
 
 /// <summary>The title placeholder: play, settings and credits. The title screen itself replaces it.</summary>
-internal sealed class TitleUIController : UIViewController
+public sealed class TitleUIController : UIViewController
 {
     public Button? playButton;
     public Button? settingsButton;

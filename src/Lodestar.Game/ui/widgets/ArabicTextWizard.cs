@@ -39,6 +39,9 @@ public sealed class ArabicTextWizard : Component
         if (onLanguageChanged != null) GameManager.Event_GameManager_LanguageChanged -= onLanguageChanged;
     }
 
+    // A finished run's labels must not answer the language news of the next one.
+    protected override void OnApplicationQuit() => OnDestroy();
+
     private void OnLanguageChanged()
     {
         RefreshAlignment();

@@ -22,6 +22,9 @@ public sealed class GetVersionNumber : Component
         if (onLanguageChanged != null) GameManager.Event_GameManager_LanguageChanged -= onLanguageChanged;
     }
 
+    // A finished run's labels must not answer the language news of the next one.
+    protected override void OnApplicationQuit() => OnDestroy();
+
     private void OnLanguageChanged() => refreshOnEnable = true;
 
     protected override void OnEnable()

@@ -36,6 +36,9 @@ public sealed class LocalizeDefaultText : Component
         if (onLanguageChanged != null) GameManager.Event_GameManager_LanguageChanged -= onLanguageChanged;
     }
 
+    // A finished run's labels must not answer the language news of the next one.
+    protected override void OnApplicationQuit() => OnDestroy();
+
     protected override void OnEnable()
     {
         if (!delayedRebuildRequired) return;

@@ -38,6 +38,9 @@ public sealed class TextMarquee : Component
         if (onLanguageChanged != null) GameManager.Event_GameManager_LanguageChanged -= onLanguageChanged;
     }
 
+    // A finished run's labels must not answer the language news of the next one.
+    protected override void OnApplicationQuit() => OnDestroy();
+
     protected override void Start() => ConfigureText();
 
     public void ConfigureText()
