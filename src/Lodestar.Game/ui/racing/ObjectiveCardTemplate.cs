@@ -44,7 +44,7 @@ public static class ObjectiveCardTemplate
         card.background = background;
         card.backgroundImg = Image(background.Object, new Color(0.01f, 0.015f, 0.05f, 0.72f));
 
-        var panel = Rect(cardObject, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -112), new Vector2(520, 200));
+        var panel = Rect(cardObject, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -126), new Vector2(520, 200));
         panel.Object.AddComponent<VerticalLayoutGroup>(v =>
         {
             v.spacing = 6f;
@@ -92,6 +92,9 @@ public static class ObjectiveCardTemplate
         card.title = Label(title.Object, "", 24f, TextAlignment.TopLeft, Color.White);
         card.title.overflowMode = Engine.Label.OverflowMode.ShrinkToFit;
         card.title.fontSizeMin = 14f;
+        // Both texts come reversed for Arabic already; they only move to the right-hand side.
+        name.Object.AddComponent<ArabicTextWizard>(w => w.enableRTL = false);
+        title.Object.AddComponent<ArabicTextWizard>(w => w.enableRTL = false);
     }
 
     private static void BuildSlots(SceneObject panel, ObjectiveUIController card)

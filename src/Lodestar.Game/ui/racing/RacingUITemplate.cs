@@ -15,7 +15,8 @@ public static class RacingUITemplate
 {
     public const string ViewTemplate = UIViewTemplates.Folder + "/" + RacingUIController.ViewName;
 
-    private const float Margin = 24f;
+    // The view canvases tilt with the chase camera, which swings the corners; the margins leave room for it.
+    private const float Margin = 36f;
     private const float ButtonSize = 72f;
 
 #pragma warning disable CA2255 // the race screen's templates join every world a host boots, as the other view templates do
@@ -229,9 +230,7 @@ public static class RacingUITemplate
     {
         var frame = At(root, "Leaderboard", new Vector2(1f, 0f), new Vector2(-Margin, Margin + 48), new Vector2(300, 160));
         frame.Object.AddComponent<CanvasGroup>(g => g.blocksRaycasts = false);
-        var caption = Rect(frame.Object, "Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0, 28));
-        Localised(caption.Object, "RacingUI_Friends", 20f, TextAlignment.Right, Accent);
-        var container = Rect(frame.Object, "LBContainer", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -15), new Vector2(0, -30));
+        var container = Fill(frame.Object, "LBContainer");
         frame.Object.SetActive(false);
         ui.Leaderboard = frame.Object;
         ui.LBContainer = container.Object;
