@@ -40,6 +40,31 @@ public sealed class RaceScreenTests
         Assert.False(ui.Leaderboard!.ActiveSelf);
     }
 
+    // Lap rows for the formats that count laps (as many as the row requires), previous attempts for endurance,
+    // previous laps for the formats that keep a fastest lap.
+    [Theory]
+    [InlineData(9, false, 0, false, true)]
+    [InlineData(26, false, 0, false, true)]
+    [InlineData(6, false, 0, false, true)]
+    [InlineData(12, false, 0, false, false)]
+    [InlineData(10, true, 3, true, false)]
+    [InlineData(20, true, 5, false, false)]
+    [InlineData(14, false, 0, false, true)]
+    public void TheReadoutsShowTheListsOfTheRaceFormat(int challenge, bool lapRows, int rows, bool prevAttempts, bool prevLaps)
+    {
+        using var race = new RaceScreen(challenge);
+        var t = race.UI.timings!;
+        Assert.True(race.Host.RunUntil(() => t.challengeManager != null, 30), "the readouts armed");
+        Assert.Equal(lapRows, t.LapTimesCont!.ActiveSelf);
+        if (lapRows) Assert.Equal(rows, t.LapTimes.Count(r => r.ActiveSelf));
+        Assert.Equal(prevAttempts, t.PrevAttemptTimesCont!.ActiveSelf);
+        Assert.Equal(prevLaps, t.PrevLapTimesCont!.ActiveSelf);
+        // The lists shown start empty: their rows appear as times come in.
+        if (prevLaps) Assert.All(t.PrevLapTimes, r => Assert.False(r.ActiveSelf));
+        if (prevAttempts) Assert.All(t.PrevAttemptTimes, r => Assert.False(r.ActiveSelf));
+        Assert.Equal("000:000", t.AttemptTime!.text);
+    }
+
     [Fact]
     public void HiddenButtonsAndCardLetPressesThroughToTheTurnArea()
     {

@@ -47,7 +47,7 @@ public sealed class Gravity : Component
     public Routine? scaleAnimator;
     public Routine? fadeAnimator;
 
-    private ChallengeManager? awaitingReady;
+    private ChallengeReadyHook? ready;
     private ChallengeManager? subscribed;
     private Action<float>? setTextAlpha;
     private Action<float>? setLabelAlpha;
@@ -55,6 +55,7 @@ public sealed class Gravity : Component
 
     protected override void Awake()
     {
+        ready = new ChallengeReadyHook(OnChallengeManagerReady);
         RenderRigManager.Event_RenderRigManager_NewLevel += OnNewChallengeManager;
         RenderRigManager.Event_RenderRigManager_UnloadingLevel += Reset;
     }
@@ -70,31 +71,14 @@ public sealed class Gravity : Component
     {
         RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewChallengeManager;
         RenderRigManager.Event_RenderRigManager_UnloadingLevel -= Reset;
-        StopAwaiting();
+        ready?.Stop();
         Unsubscribe();
     }
 
-    private void OnNewChallengeManager()
-    {
-        StopAwaiting();
-        var cm = ChallengeManager.instance;
-        if (cm == null) return;
-        awaitingReady = cm;
-        cm.Event_ChallengeManager_ChallengeInitComplete += OnChallengeManagerReady;
-    }
+    private void OnNewChallengeManager() => ready?.Await();
 
-    private void StopAwaiting()
+    private void OnChallengeManagerReady(ChallengeManager cm)
     {
-        if (awaitingReady == null) return;
-        awaitingReady.Event_ChallengeManager_ChallengeInitComplete -= OnChallengeManagerReady;
-        awaitingReady = null;
-    }
-
-    private void OnChallengeManagerReady()
-    {
-        var cm = awaitingReady;
-        StopAwaiting();
-        if (cm == null) return;
         Unsubscribe();
         subscribed = cm;
         cm.Event_ChallengeManager_GravityChanged += SetGravity;

@@ -85,23 +85,22 @@ public sealed class Pause : Component
 
     public void RefreshState()
     {
-        var cm = ChallengeManager.instance;
-        if (cm == null) return;
-        switch (cm.challengeState)
-        {
-            case ChallengeManager.ChallengeState.Active:
-                SetVisible(true);
-                SetInteractable(true);
-                break;
-            case ChallengeManager.ChallengeState.Intro:
-                SetVisible(!cm.showObjUIOnIntro);
-                SetInteractable(false);
-                break;
-            default:
-                SetVisible(false);
-                break;
-        }
+        if (ChallengeManager.instance is not { } cm) return;
+        var (visible, interactable) = ButtonsIn(cm);
+        SetVisible(visible);
+        if (interactable is { } i) SetInteractable(i);
     }
+
+    /// <summary>
+    /// The pause and restart buttons by the challenge's state: shown in a run, during the intro only when no card
+    /// opens it, never else; pressable in a run, not during the intro (otherwise left as they are).
+    /// </summary>
+    public static (bool visible, bool? interactable) ButtonsIn(ChallengeManager cm) => cm.challengeState switch
+    {
+        ChallengeManager.ChallengeState.Active => (true, true),
+        ChallengeManager.ChallengeState.Intro => (!cm.showObjUIOnIntro, false),
+        _ => (false, null),
+    };
 
     public void SetVisible(bool v)
     {

@@ -56,22 +56,10 @@ public sealed class Restart : Component
 
     private void OnChallengeStateChange()
     {
-        var cm = ChallengeManager.instance;
-        if (cm == null) return;
-        switch (cm.challengeState)
-        {
-            case ChallengeManager.ChallengeState.Active:
-                SetVisible(true);
-                SetInteractable(true);
-                break;
-            case ChallengeManager.ChallengeState.Intro:
-                SetVisible(!cm.showObjUIOnIntro);
-                SetInteractable(false);
-                break;
-            default:
-                SetVisible(false);
-                break;
-        }
+        if (ChallengeManager.instance is not { } cm) return;
+        var (visible, interactable) = Pause.ButtonsIn(cm);
+        SetVisible(visible);
+        if (interactable is { } i) SetInteractable(i);
     }
 
     public void SetVisible(bool v) => Object.SetActive(v);

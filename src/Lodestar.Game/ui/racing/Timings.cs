@@ -37,7 +37,7 @@ public sealed class Timings : Component
 
     private static readonly string Zero = GameManager.FormatTime(0f);
 
-    private ChallengeManager? awaitingReady;
+    private ChallengeReadyHook? ready;
     private ChallengeManager? subscribed;
 
     // The timers are rewritten only when the shown millisecond changes.
@@ -46,6 +46,7 @@ public sealed class Timings : Component
 
     protected override void Awake()
     {
+        ready = new ChallengeReadyHook(OnChallengeManagerReady);
         Reset();
         RenderRigManager.Event_RenderRigManager_NewLevel += OnNewLevel;
         RenderRigManager.Event_RenderRigManager_UnloadingLevel += Reset;
@@ -60,7 +61,7 @@ public sealed class Timings : Component
     {
         RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
         RenderRigManager.Event_RenderRigManager_UnloadingLevel -= Reset;
-        StopAwaiting();
+        ready?.Stop();
         Unsubscribe();
     }
 
@@ -80,27 +81,10 @@ public sealed class Timings : Component
         SetAll(PrevLapTimes, 0, true);
     }
 
-    private void OnNewLevel()
-    {
-        StopAwaiting();
-        var cm = ChallengeManager.instance;
-        if (cm == null) return;
-        awaitingReady = cm;
-        cm.Event_ChallengeManager_ChallengeInitComplete += OnChallengeManagerReady;
-    }
+    private void OnNewLevel() => ready?.Await();
 
-    private void StopAwaiting()
+    private void OnChallengeManagerReady(ChallengeManager cm)
     {
-        if (awaitingReady == null) return;
-        awaitingReady.Event_ChallengeManager_ChallengeInitComplete -= OnChallengeManagerReady;
-        awaitingReady = null;
-    }
-
-    private void OnChallengeManagerReady()
-    {
-        var cm = awaitingReady;
-        StopAwaiting();
-        if (cm == null) return;
         Unsubscribe();
         subscribed = cm;
         cm.Event_ChallengeManager_PlayerLapDataUpdated += DelayedRefresh;
