@@ -132,7 +132,9 @@ public sealed partial class RenderRigManager : Component
     protected override void Start()
     {
         ApplySavedRenderConfig();
-        StartRoutine(FadeScreen(true, 0f));
+        // The rig starts a frame after it was made; a view shown in that frame may already be lifting the cover
+        // (with the debug switch a view waits no delay), and covering again now would leave it covered for good.
+        if (screenFader is not { working: true }) StartRoutine(FadeScreen(true, 0f));
         AdoptNavigator();
         RefreshViewCanvases();
         if (reflection != null) reflectionScaleOrig = reflection.Transform.LocalScale;

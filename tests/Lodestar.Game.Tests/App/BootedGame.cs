@@ -46,10 +46,13 @@ internal sealed class BootedGame : IDisposable
     public static BootedGame Returning(string? progress = null, string language = "English", Action? beforeBoot = null, string? dataDir = null) => Start(dataDir, () =>
     {
         beforeBoot?.Invoke();
-        Preferences.SetString(PlayerData.SettingsKey,
-            "{\"version\":\"" + Application.Version + "\",\"language\":\"" + language + "\",\"rScale\":1,\"rQuality\":15}");
+        Preferences.SetString(PlayerData.SettingsKey, ReturningSettings(language, Application.Version));
         if (progress != null) Preferences.SetString(PlayerData.PlayerDataKey, progress);
     });
+
+    /// <summary>The settings document of a returning player, stamped with the given version.</summary>
+    public static string ReturningSettings(string language, string version) =>
+        "{\"version\":\"" + version + "\",\"language\":\"" + language + "\",\"rScale\":1,\"rQuality\":15}";
 
     /// <summary>In the current world, makes a code-built level scene with its start marker and finish line stand in for a level's file.</summary>
     public static void StandInLevel(string sceneName) => Scenes.RegisterBuilder(sceneName, static s =>
@@ -80,10 +83,42 @@ internal sealed class BootedGame : IDisposable
             "reached " + state + " (events: " + string.Join(", ", Events) + ")");
     }
 
-    /// <summary>A returning player's start: straight to the title, nothing asked, nothing measured. The news is then cleared.</summary>
+    /// <summary>
+    /// Frames a switch takes at most from a screen that is shown: the old screen goes under the cover and waits
+    /// its delay (0.4 s + 0.2 s) before the next is pushed, with a little to spare.
+    /// </summary>
+    public const int SwitchFrames = 45;
+
+    /// <summary>Frames a pushed screen takes at most to be fully in: its delay and the uncovering (0.2 s + 0.4 s), with a little to spare.</summary>
+    public const int ShowFrames = 45;
+
+    /// <summary>
+    /// No switch is running and the top view is fully in: shown, and for a view that comes from under the rig's
+    /// cover, the cover is lifted.
+    /// </summary>
+    public bool Settled =>
+        GameManager.instance is { working: false }
+        && Navigator.StackTopView is { IsActive: true } top && top.Object.ActiveInHierarchy
+        && (top is not ScreenFadeUIView || Uncovered);
+
+    private static bool Uncovered =>
+        RenderRigManager.instance?.screenFader is { } cover && cover.IsAlive() && !cover.visible && !cover.working && cover.alpha == 0f;
+
+    /// <summary>Runs frames until <see cref="Settled"/>; fails after the frame budget.</summary>
+    public void RunUntilSettled(int maxFrames = SwitchFrames + ShowFrames)
+    {
+        Assert.True(Host.RunUntil(() => Settled, maxFrames),
+            "settled on " + TopView + " in " + GameManager.instance?.gameState + " (events: " + string.Join(", ", Events) + ")");
+    }
+
+    /// <summary>
+    /// A returning player's start: straight to the title, nothing asked, nothing measured, and the title fully in.
+    /// The news is then cleared.
+    /// </summary>
     public void RunToTitle()
     {
         RunUntilState(GameManager.GameState.Title, 10);
+        RunUntilSettled(ShowFrames);
         Assert.Equal(new[] { "InitComplete", "State:Title" }, Events);
         Events.Clear();
     }

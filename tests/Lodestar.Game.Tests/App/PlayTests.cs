@@ -18,6 +18,7 @@ public sealed class PlayTests
         using var saves = new EventRecorder();
 
         Play(run);
+        run.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
         Assert.True(run.Host.RunUntil(() => run.Events.Contains("NewLevel"), 5));
 
         Assert.Equal(new[] { "State:InGame", "NewLevel" }, run.Events);
@@ -39,6 +40,7 @@ public sealed class PlayTests
         using var news = new EventRecorder();
 
         Play(run);
+        run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
 
         Assert.Equal(new[] { "State:GalaxyUI" }, run.Events);
         Assert.Equal(GameManager.GalaxyViewName, run.TopView);
@@ -54,12 +56,14 @@ public sealed class PlayTests
         using var run = BootedGame.Returning();
         run.RunToTitle();
         run.Click(run.Controller<TitleUIController>(GameManager.TitleViewName).settingsButton!);
+        run.RunUntilSettled();
         Assert.Equal(GameManager.GameState.Settings, run.Game.gameState);
 
         run.Click(run.Controller<SettingsUIController>(GameManager.SettingsViewName).languageButton!);
-        Assert.Equal(GameManager.GameState.LanguageSelect, run.Game.gameState);
+        run.RunUntilState(GameManager.GameState.LanguageSelect, BootedGame.SwitchFrames);
         var screen = run.Controller<LanguageUIController>(GameManager.LanguageViewName);
         Assert.True(run.Host.RunUntil(() => screen.hasBuilt, 2));
+        run.RunUntilSettled(BootedGame.ShowFrames);
         Assert.False(screen.okButton!.ActiveSelf);
         Assert.True(screen.backButton!.ActiveSelf);
         Assert.True(screen.languageButtons[0].toggle);
@@ -72,7 +76,7 @@ public sealed class PlayTests
         Assert.True(screen.languageButtons[7].text!.rightToLeft);
 
         run.Click(screen.backButton!.GetComponent<Button>()!);
-        run.RunUntilState(GameManager.GameState.Settings, 3);
+        run.RunUntilState(GameManager.GameState.Settings, BootedGame.SwitchFrames);
         Assert.Equal(new[] { "State:Settings", "State:LanguageSelect", "State:Settings" }, run.Events);
         Assert.Contains("\"language\":\"Arabic\"", TestShell.StoredSettings);
     }
@@ -83,10 +87,11 @@ public sealed class PlayTests
         using var run = BootedGame.Returning();
         run.RunToTitle();
         run.Game.RequestSettingsUICallback();
+        run.RunUntilSettled();
         run.Events.Clear();
 
         run.Game.RequestBenchmarkCallback();
-        Assert.True(run.Host.RunUntil(() => AudioManager.instance!.masterMute, 5));
+        Assert.True(run.Host.RunUntil(() => AudioManager.instance!.masterMute, BootedGame.SwitchFrames + 5));
         Assert.Equal(GameManager.GameState.InGame, run.Game.gameState);
         run.RunUntilState(GameManager.GameState.Settings, 60);
         run.Host.RunFrame();
@@ -106,9 +111,11 @@ public sealed class PlayTests
         run.Game.debugUI3StarChallenges = threeStars;
         run.RunToTitle();
         run.Game.SetGameState(GameManager.GameState.GalaxyUI, -1);
+        run.RunUntilSettled();
         run.Events.Clear();
 
         run.Game.RequestLoadChallenge(9);
+        run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
 
         Assert.Equal(new[] { "State:GalaxyUI" }, run.Events);
         Assert.Equal(Math.Min(starsAfter, run.Store.GetChallengeDataRecord(9).starsAvailable), run.Store.GetChallengeDataRecord(9).starsAwarded);

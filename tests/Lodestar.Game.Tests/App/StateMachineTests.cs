@@ -27,8 +27,10 @@ public sealed class StateMachineTests
         try
         {
             Request(run.Game, GameManager.GameState.Settings);
+            // The settings switch ends alone: its news comes before either waiting switch has begun.
+            Assert.True(run.Host.RunUntil(() => run.Events.Count > 0, BootedGame.SwitchFrames));
             Assert.Equal(new[] { "State:Settings" }, run.Events);
-            run.RunUntilState(GameManager.GameState.Title, 5);
+            run.RunUntilState(GameManager.GameState.Title, 2 * BootedGame.SwitchFrames);
         }
         finally
         {
@@ -62,10 +64,12 @@ public sealed class StateMachineTests
         run.RunToTitle();
 
         Request(run.Game, GameManager.GameState.GalaxyUI);
+        run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
         Assert.Equal(GameManager.GalaxyViewName, run.TopView);
         Assert.Equal(new[] { GameManager.CoinViewName }, run.Navigator.PersistentUIViews.Keys);
 
         Request(run.Game, GameManager.GameState.Credits);
+        run.RunUntilState(GameManager.GameState.Credits, BootedGame.SwitchFrames);
         Assert.Equal(GameManager.CreditsViewName, run.TopView);
         Assert.Empty(run.Navigator.PersistentUIViews);
         Assert.False(run.Navigator.CachedUIViews[GameManager.CoinViewName].Object.ActiveSelf);
@@ -87,6 +91,7 @@ public sealed class StateMachineTests
         using var run = BootedGame.Returning();
         run.RunToTitle();
         Request(run.Game, GameManager.GameState.GalaxyUI);
+        run.RunUntilSettled();
         run.Events.Clear();
         var map = run.Navigator.StackTopView;
         using var log = Log.Capture();
@@ -102,9 +107,11 @@ public sealed class StateMachineTests
         Assert.Equal(new[] { GameManager.CoinViewName }, run.Navigator.PersistentUIViews.Keys);
         Assert.Null(LevelManager.instance);
         Assert.False(run.Game.working);
+        Assert.True(run.Settled, "the map is still fully in");
 
         // The machine is not stuck: the next switch runs.
         run.Game.RequestTitleUICallback();
+        run.RunUntilState(GameManager.GameState.Title, BootedGame.SwitchFrames);
         Assert.Equal(new[] { "State:Title" }, run.Events);
     }
 
@@ -114,9 +121,11 @@ public sealed class StateMachineTests
         using var run = BootedGame.Returning(beforeBoot: () => BootedGame.StandInLevel("Laps1"));
         run.RunToTitle();
         Request(run.Game, GameManager.GameState.GalaxyUI);
+        run.RunUntilSettled();
         run.Events.Clear();
 
         run.Game.RequestLoadChallenge(7);
+        run.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
         Assert.Equal(GameManager.RacingViewName, run.TopView);
         Assert.Equal(new[] { GameManager.CoinViewName }, run.Navigator.PersistentUIViews.Keys);
         Assert.True(run.Host.RunUntil(() => run.Events.Contains("NewLevel"), 5));

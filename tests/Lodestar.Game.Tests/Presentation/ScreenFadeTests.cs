@@ -85,23 +85,24 @@ public sealed class ScreenFadeTests
         run.Game.skipStartupBenchmarking = true;
         run.Game.debugUI = true;
         run.RunUntilState(GameManager.GameState.Title);
-        // The rig, made by the shell's start, starts a frame later.
-        run.Host.RunFrame();
+        // The title waits no delay and lifts the cover in a fifth of the time; the rig, starting a frame after the
+        // title began, must not cover it again.
+        run.RunUntilSettled(10);
         var rig = RenderRigManager.instance!;
         var fader = rig.screenFader!;
-        // The shell made the rig at the start and it covered the screen at once.
-        Assert.Equal(1f, fader.alpha);
+        Assert.Equal(0f, fader.alpha);
 
-        var quick = rig.StartRoutine(rig.FadeScreen(false));
+        var quick = rig.StartRoutine(rig.FadeScreen(true));
         var frames = 0;
         while (!quick.IsDone && frames++ < 60) run.Host.RunFrame();
         Assert.InRange(frames, 4, 7);
-        Assert.Equal(0f, fader.alpha);
+        Assert.Equal(1f, fader.alpha);
         Assert.Equal(PresentationTemplates.ScreenFadeTime, fader.transitionTime);
 
-        var given = rig.StartRoutine(rig.FadeScreen(true, 0.5f));
+        var given = rig.StartRoutine(rig.FadeScreen(false, 0.5f));
         frames = 0;
         while (!given.IsDone && frames++ < 60) run.Host.RunFrame();
         Assert.InRange(frames, 29, 32);
+        Assert.Equal(0f, fader.alpha);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Lodestar.Game.Tests.Window;
 
@@ -9,6 +10,22 @@ internal static class DesktopProcess
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
 
     public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>
+    /// The version the program stamps its stored documents with: its own, where a test process reports the test
+    /// host's. Read as the engine reads the entry assembly's.
+    /// </summary>
+    public static string Version
+    {
+        get
+        {
+            var asm = typeof(Lodestar.Desktop.Program).Assembly;
+            var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            if (string.IsNullOrEmpty(info)) info = asm.GetName().Version?.ToString(3) ?? "0.0.0";
+            var plus = info.IndexOf('+');
+            return plus >= 0 ? info[..plus] : info;
+        }
+    }
 
     public static Result Run(params string[] args)
     {

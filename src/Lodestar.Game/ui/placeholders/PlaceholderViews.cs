@@ -87,10 +87,11 @@ public static class PlaceholderViews
         return controller;
     }
 
+    // Every screen comes in from under the rig's full-screen cover and goes back under it.
     private static void View(SceneObject o, Color background)
     {
         Fill(o, background);
-        o.AddComponent<ToggleUIView>();
+        o.AddComponent<ScreenFadeUIView>();
     }
 
     private static void Fill(SceneObject o, Color background)
