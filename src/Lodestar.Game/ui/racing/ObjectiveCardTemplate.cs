@@ -44,7 +44,7 @@ public static class ObjectiveCardTemplate
         card.background = background;
         card.backgroundImg = Image(background.Object, new Color(0.01f, 0.015f, 0.05f, 0.72f));
 
-        var panel = Rect(cardObject, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -126), new Vector2(520, 200));
+        var panel = Rect(cardObject, "Panel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), RacingUITemplate.CardPosition, new Vector2(520, 200));
         panel.Object.AddComponent<VerticalLayoutGroup>(v =>
         {
             v.spacing = 6f;

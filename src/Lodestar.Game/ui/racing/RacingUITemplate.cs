@@ -13,10 +13,15 @@ namespace Lodestar.Game;
 /// </summary>
 public static class RacingUITemplate
 {
+    /// <summary>Where the objective card's panel hangs: under the pause and restart buttons.</summary>
+    public static readonly Vector2 CardPosition = new(Margin, -TopMargin - ButtonSize - 16);
+
     public const string ViewTemplate = UIViewTemplates.Folder + "/" + RacingUIController.ViewName;
 
-    // The view canvases tilt with the chase camera, which swings the corners; the margins leave room for it.
-    private const float Margin = 36f;
+    // The view canvases tilt with the chase camera (a roll of up to 5 degrees, and its turns toward the
+    // look-ahead), which swings the corners up and down; the margins leave room for it.
+    private const float Margin = 44f;
+    private const float TopMargin = 64f;
     private const float ButtonSize = 72f;
 
 #pragma warning disable CA2255 // the race screen's templates join every world a host boots, as the other view templates do
@@ -51,7 +56,7 @@ public static class RacingUITemplate
         BuildSpeedo(root);
         BuildLeaderboard(root, ui);
 
-        var ripple = At(root, "PauseRipple", new Vector2(0, 1), new Vector2(Margin + ButtonSize / 2, -Margin - ButtonSize / 2), new Vector2(ButtonSize, ButtonSize));
+        var ripple = At(root, "PauseRipple", new Vector2(0, 1), new Vector2(Margin + ButtonSize / 2, -TopMargin - ButtonSize / 2), new Vector2(ButtonSize, ButtonSize));
         ripple.pivot = new Vector2(0.5f, 0.5f);
         Image(ripple.Object, Color.Clear);
         ripple.Object.AddComponent<FeedbackPulse>(p =>
@@ -114,7 +119,7 @@ public static class RacingUITemplate
         ui.tutorial_BrakeHint = brake;
         ui.tutorial_ProgressBrake = ProgressBar(brake, new Vector2(0.15f, 0f), new Vector2(0.85f, 0f), -6f);
 
-        var quit = At(tutorial.Object, "QuitLevelHint", new Vector2(0, 1), new Vector2(Margin - 14, -Margin + 14), new Vector2(ButtonSize + 28, ButtonSize + 28));
+        var quit = At(tutorial.Object, "QuitLevelHint", new Vector2(0, 1), new Vector2(Margin - 14, -TopMargin + 14), new Vector2(ButtonSize + 28, ButtonSize + 28));
         quit.pivot = new Vector2(0, 1);
         var ring = Image(quit.Object, Gold with { a = 0.45f });
         ring.Enabled = false;
@@ -162,7 +167,7 @@ public static class RacingUITemplate
 
     private static Gravity BuildGravity(SceneObject root)
     {
-        var rect = At(root, "Gravity", new Vector2(0.5f, 1f), new Vector2(0, -Margin + 6), new Vector2(220, 86));
+        var rect = At(root, "Gravity", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(220, 86));
         var cg = rect.Object.AddComponent<CanvasGroup>(g => g.blocksRaycasts = false);
         var caption = Rect(rect.Object, "Caption", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, 26));
         var captionLabel = Localised(caption.Object, "RacingUI_Gravity", 20f, TextAlignment.Center, Accent);
@@ -179,7 +184,7 @@ public static class RacingUITemplate
 
     private static Timings BuildTimings(SceneObject root)
     {
-        var rect = At(root, "Timings", new Vector2(1f, 1f), new Vector2(-Margin, -Margin + 6), new Vector2(300, 420));
+        var rect = At(root, "Timings", new Vector2(1f, 1f), new Vector2(-Margin, -TopMargin + 6), new Vector2(300, 420));
         rect.Object.AddComponent<CanvasGroup>(g => g.blocksRaycasts = false);
         var timings = rect.Object.AddComponent<Timings>();
         timings.colLapTimeCounter = Color.White;
@@ -221,7 +226,7 @@ public static class RacingUITemplate
 
     private static void BuildSpeedo(SceneObject root)
     {
-        var rect = At(root, "Speedo", new Vector2(0.5f, 0f), new Vector2(0, Margin - 8), new Vector2(200, 44));
+        var rect = At(root, "Speedo", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(200, 44));
         Label(rect.Object, "", 30f, TextAlignment.Bottom, Color.White);
         rect.Object.AddComponent<Speedo>();
     }
@@ -239,7 +244,7 @@ public static class RacingUITemplate
 
     private static Pause BuildPause(SceneObject root, RacingUIController ui, RectTransform ripple)
     {
-        var rect = At(root, "Pause", new Vector2(0, 1), new Vector2(Margin, -Margin), new Vector2(ButtonSize, ButtonSize));
+        var rect = At(root, "Pause", new Vector2(0, 1), new Vector2(Margin, -TopMargin), new Vector2(ButtonSize, ButtonSize));
         Button(rect.Object, Panel, ui.RequestPause);
         rect.Object.AddComponent<CanvasGroup>();
         rect.Object.AddComponent<AndroidBackButtonListener>();
@@ -267,7 +272,7 @@ public static class RacingUITemplate
 
     private static Button BuildRestart(SceneObject root, RacingUIController ui)
     {
-        var rect = At(root, "Restart", new Vector2(0, 1), new Vector2(Margin + ButtonSize + 14, -Margin), new Vector2(ButtonSize, ButtonSize));
+        var rect = At(root, "Restart", new Vector2(0, 1), new Vector2(Margin + ButtonSize + 14, -TopMargin), new Vector2(ButtonSize, ButtonSize));
         var button = Button(rect.Object, Panel, ui.RequestRestart);
         rect.Object.AddComponent<CanvasGroup>();
         rect.Object.AddComponent<Restart>();
