@@ -249,6 +249,35 @@ public sealed class RaceScreenTests
         Assert.NotEqual(GameManager.FormatTime(0f), timings.AttemptTime!.text);
     }
 
+    [Fact]
+    public void LeavingTheLevelResetsTheReadoutsAndTheNextLevelArmsTheScreenAfresh()
+    {
+        using var race = new RaceScreen(26, beforeBoot: () => Track.Corridor("Gravity1", halfWidth: 8f, finishAt: 300f));
+        race.Begin();
+        race.Host.RunFrames(60);
+        var timings = race.UI.timings!;
+        Assert.NotEqual("000:000", timings.AttemptTime!.text);
+
+        race.Run.Game.RequestTitleUICallback();
+        race.Run.RunUntilState(GameManager.GameState.Title, 120);
+        Assert.Equal("000:000", timings.AttemptTime.text);
+        Assert.Null(race.UI.turnButtonLeft!.playerInput);
+        Assert.False(race.UI.failedPopup!.ActiveSelf);
+
+        // Row 8, under three times the gravity: the screen takes the new controller, its name and its gravity.
+        race.Run.Game.RequestLoadChallenge(8);
+        race.RunUntilCardOpen(Context.ChallengeIntro, 180);
+        Assert.Equal("Summit Drop", race.Card.levelName!.text);
+        Assert.Equal("3.0x", race.UI.gravity!.text!.text);
+        Assert.Same(ChallengeManager.instance, timings.challengeManager);
+        race.Begin();
+        Assert.Same(race.PlayerInput, race.UI.turnButtonLeft.playerInput);
+        race.CardEvents.Clear();
+        race.Click(race.UI.pause!.Object);
+        race.RunUntilCardOpen(Context.Pause);
+        Assert.Equal(new[] { "Paused" }, race.CardEvents);
+    }
+
     private static void Hold(RaceScreen race, Vector2 at)
     {
         race.Host.Input.MoveMouse(at);
