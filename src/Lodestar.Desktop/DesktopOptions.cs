@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lodestar.Game;
 
 namespace Lodestar.Desktop;
 
@@ -24,6 +25,8 @@ public sealed class DesktopOptions
           --log-level LEVEL   debug, info, warning, error or none (default info) on the console
           --challenge ID      open one challenge directly: no start-up, nothing saved
                               (development)
+          --race-moment M     with --challenge: intro, race, pause or results brings the
+                              race screen to that moment (development)
           --scene NAME        start in that scene instead of the game (development;
                               _Demo shows the world renderer)
           --help              show this text
@@ -44,6 +47,9 @@ public sealed class DesktopOptions
 
     /// <summary>A challenge id to open directly; null for the game's own start-up.</summary>
     public int? Challenge { get; private set; }
+
+    /// <summary>The moment of the race screen a challenge opened directly is brought to; null for none.</summary>
+    public DEBUG_RaceMoment.Moment? RaceMoment { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with a message naming the fault when one is wrong.</summary>
@@ -161,6 +167,15 @@ public sealed class DesktopOptions
                     }
                     options.Challenge = id;
                     break;
+                case "--race-moment":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_RaceMoment.TryParse(v, out var moment))
+                    {
+                        error = "--race-moment wants intro, race, pause or results; got '" + v + "'";
+                        return false;
+                    }
+                    options.RaceMoment = moment;
+                    break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
                     return false;
@@ -169,6 +184,11 @@ public sealed class DesktopOptions
         if (options.Scene != null && options.Challenge != null)
         {
             error = "--scene and --challenge each choose where to start; give one of them";
+            return false;
+        }
+        if (options.RaceMoment != null && options.Challenge == null)
+        {
+            error = "--race-moment needs --challenge";
             return false;
         }
         options.DataDir = Path.GetFullPath(dataDir ?? Preferences.DefaultDataDir());

@@ -20,6 +20,7 @@ public static class GameComposition
         if (options.Challenge is { } id)
         {
             if (!GameBoot.BootChallenge(id)) return false;
+            if (options.RaceMoment is { } moment) DEBUG_RaceMoment.Arrange(moment);
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }

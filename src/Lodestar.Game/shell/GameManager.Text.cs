@@ -93,6 +93,12 @@ public sealed partial class GameManager
             if (hash < 0) break;
             var end = hash + 1;
             while (end < sb.Length && IsWordChar(sb, end)) end++;
+            // A text expanded before keeps its runs: the colour inside a tag, and a word already wrapped.
+            if (EndsWith(sb, hash, colTagStart) || EndsWith(sb, hash, open))
+            {
+                at = end;
+                continue;
+            }
             sb.Insert(end, colTagEnd);
             sb.Insert(hash, open);
             at = end + open.Length + colTagEnd.Length;
@@ -106,6 +112,16 @@ public sealed partial class GameManager
         }
         sb.Replace(tagEnd, colTagEnd);
         return sb.ToString();
+    }
+
+    private const string colTagStart = "<color=";
+
+    private static bool EndsWith(StringBuilder sb, int end, string what)
+    {
+        if (end < what.Length) return false;
+        for (var i = 0; i < what.Length; i++)
+            if (char.ToLowerInvariant(sb[end - what.Length + i]) != char.ToLowerInvariant(what[i])) return false;
+        return true;
     }
 
     private static int IndexOf(StringBuilder sb, char c, int from)

@@ -21,7 +21,6 @@ public static class PlaceholderViews
         Templates.Register(Folder + GameManager.LanguageViewName, BuildLanguage);
         Templates.Register(Folder + GameManager.CreditsViewName, BuildCredits);
         Templates.Register(Folder + GameManager.GalaxyViewName, BuildGalaxy);
-        Templates.Register(Folder + GameManager.RacingViewName, BuildRacing);
         Templates.Register(Folder + GameManager.CoinViewName, BuildCoins);
     }
 
@@ -60,17 +59,6 @@ public static class PlaceholderViews
     {
         var c = Screen<GalaxyUIController>(o, GameManager.GalaxyViewName, "UI_Screen_Galaxy");
         c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -200), c.BackButtonCallback);
-    }
-
-    // The race's screen is revealed and hidden behind the full-screen fade, as the race itself will be.
-    private static void BuildRacing(SceneObject o)
-    {
-        Fill(o, new Color(0f, 0f, 0f, 0f));
-        o.AddComponent<ScreenFadeUIView>();
-        NameLabel(o, GameManager.RacingViewName);
-        Title(o, "UI_Screen_Racing");
-        // The race's own screen component; the challenge controller finds it among the cached views.
-        o.AddComponent<RacingUIController>();
     }
 
     private static void BuildCoins(SceneObject o)
