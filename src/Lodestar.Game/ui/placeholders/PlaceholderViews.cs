@@ -73,7 +73,8 @@ public static class PlaceholderViews
         });
         o.AddComponent<Image>(i => i.color = new Color(0.1f, 0.14f, 0.3f, 0.85f));
         o.AddComponent<ToggleUIView>();
-        var c = o.AddComponent<CoinUIController>();
+        var group = o.AddComponent<CanvasGroup>(g => g.blocksRaycasts = false);
+        var c = o.AddComponent<CoinUIController>(x => x.group = group);
         NameLabel(o, GameManager.CoinViewName, new Vector2(0, -6), 20f);
         c.coinsLabel = Text(o, "Coins", null, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(240, 40), 26f).Object.GetComponent<Label>();
     }
