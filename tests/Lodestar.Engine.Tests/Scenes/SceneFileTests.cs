@@ -70,7 +70,7 @@ public sealed class SceneFileTests : IDisposable
         public Tuning tuning = new();
         public Span span;
         public Tuning[]? stages;
-        public Template? prefab;
+        public Template? spawn;
         public SceneObject? target;
         public Transform? anchor;
         public SceneMarker? marker;
@@ -175,7 +175,7 @@ public sealed class SceneFileTests : IDisposable
                   'area': [1, 2, 3, 4], 'lanes': [3, 1, 2], 'points': [[0, 1], [2, 3]],
                   'tuning': { 'gain': 7, 'offset': [1, 1] }, 'span': { 'from': 1, 'to': 2 },
                   'stages': [ { 'steps': 9 }, {} ],
-                  'prefab': 'Effects/Spark', 'Title': 'Probe one', 'secret': 42,
+                  'spawn': 'Effects/Spark', 'Title': 'Probe one', 'secret': 42,
                   'target': { 'ref': 'gate' }, 'anchor': { 'path': 'Track/Gate' },
                   'marker': { 'ref': 'gate' }, 'picked': { 'ref': 'gate', 'component': 'SceneMarker' },
                   'other': { 'ref': 'self' },
@@ -215,7 +215,7 @@ public sealed class SceneFileTests : IDisposable
         Assert.Equal((7f, 3, new Vector2(1, 1)), (p.tuning.gain, p.tuning.steps, p.tuning.offset));
         Assert.Equal((1f, 2f), (p.span.from, p.span.to));
         Assert.Equal(new[] { 9, 3 }, p.stages!.Select(s => s.steps));
-        Assert.Equal("Effects/Spark", p.prefab!.Name);
+        Assert.Equal("Effects/Spark", p.spawn!.Name);
         Assert.Equal("Probe one", p.Title);
         Assert.Equal(42f, p.Secret);
         Assert.Same(gate, p.target);
@@ -330,7 +330,7 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("unknown enum name", ", 'components': [ { 'type': 'SceneProbe', 'surface': 'Sticky' } ]", "Track/Wall3", "SceneProbe.surface", "Standard, Kill, Bounce")]
     [InlineData("missing reference", ", 'components': [ { 'type': 'SceneProbe', 'target': { 'ref': 'nowhere' } } ]", "Track/Wall3", "SceneProbe.target", "nowhere")]
     [InlineData("reference without the component", ", 'components': [ { 'type': 'SceneProbe', 'marker': { 'ref': 'w1' } } ]", "Track/Wall3", "SceneProbe.marker", "\"Track/Wall1\" has no SceneMarker")]
-    [InlineData("unknown template field", ", 'components': [ { 'type': 'SceneProbe', 'prefab': 'NoSuchCraft' } ]", "Track/Wall3", "SceneProbe.prefab", "NoSuchCraft")]
+    [InlineData("unknown template field", ", 'components': [ { 'type': 'SceneProbe', 'spawn': 'NoSuchCraft' } ]", "Track/Wall3", "SceneProbe.spawn", "NoSuchCraft")]
     [InlineData("unknown template entry", ", 'template': 'NoSuchCraft'", "Track/Wall3", "template", "NoSuchCraft")]
     [InlineData("failing template", ", 'template': 'Broken'", "Track/Wall3", "template", "no fuel")]
     [InlineData("unknown layer", ", 'layer': 'NoSuchLayer'", "Track/Wall3", "layer", "NoSuchLayer")]
