@@ -58,7 +58,20 @@ public static class PlaceholderViews
     private static void BuildGalaxy(SceneObject o)
     {
         var c = Screen<GalaxyUIController>(o, GameManager.GalaxyViewName, "UI_Screen_Galaxy");
-        c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -200), c.BackButtonCallback);
+        // Until the map itself arrives, every challenge whose level exists can be chosen from a plain list.
+        var shown = 0;
+        var rows = Challenges.Instance.Rows;
+        for (var id = 0; id < rows.Count && shown < 12; id++)
+        {
+            var scene = rows[id]._SceneName;
+            if (string.IsNullOrEmpty(scene) || scene.StartsWith('_') || !Scenes.Exists(scene)) continue;
+            var challenge = id;
+            var position = new Vector2(shown % 2 == 0 ? -180 : 180, 150 - shown / 2 * 68);
+            var button = ButtonAt(o, "Challenge" + id, "Level" + id, position, () => c.ChallengeCallback(challenge));
+            button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(340, 58);
+            shown++;
+        }
+        c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -270), c.BackButtonCallback);
     }
 
     private static void BuildCoins(SceneObject o)
