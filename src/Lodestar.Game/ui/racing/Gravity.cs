@@ -10,7 +10,7 @@ namespace Lodestar.Game;
 /// and dim, and fades away when the level has none. Everything runs on unscaled time, so it moves while the
 /// game is paused.
 /// </summary>
-public sealed class Gravity : Component
+public sealed class Gravity : LevelArmedWidget
 {
     public enum ScalingState
     {
@@ -56,26 +56,21 @@ public sealed class Gravity : Component
     protected override void Awake()
     {
         ready = new ChallengeReadyHook(OnChallengeManagerReady);
-        RenderRigManager.Event_RenderRigManager_NewLevel += OnNewChallengeManager;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel += Reset;
+        base.Awake();
     }
 
     protected override void Start() => Reset();
 
-    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
-    protected override void OnDestroy() => Unhook();
+    protected override void OnUnloadingLevel() => Reset();
 
-    protected override void OnApplicationQuit() => Unhook();
-
-    private void Unhook()
+    protected override void Unhook()
     {
-        RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewChallengeManager;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel -= Reset;
+        base.Unhook();
         ready?.Stop();
         Unsubscribe();
     }
 
-    private void OnNewChallengeManager() => ready?.Await();
+    protected override void OnNewLevel() => ready?.Await();
 
     private void OnChallengeManagerReady(ChallengeManager cm)
     {

@@ -4,7 +4,7 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>The craft's speed as a whole number, warming from white to yellow as it gets fast.</summary>
-public sealed class Speedo : Component
+public sealed class Speedo : LevelArmedWidget
 {
     public const float speedColLerpMin = 20f;
     public const float speedColLerpMax = 60f;
@@ -20,20 +20,10 @@ public sealed class Speedo : Component
     {
         text = GetComponent<Label>();
         Reset();
-        RenderRigManager.Event_RenderRigManager_NewLevel += OnNewLevel;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel += Reset;
+        base.Awake();
     }
 
-    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
-    protected override void OnDestroy() => Unhook();
-
-    protected override void OnApplicationQuit() => Unhook();
-
-    private void Unhook()
-    {
-        RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel -= Reset;
-    }
+    protected override void OnUnloadingLevel() => Reset();
 
     public void Reset()
     {
@@ -42,7 +32,7 @@ public sealed class Speedo : Component
         shown = -1;
     }
 
-    private void OnNewLevel()
+    protected override void OnNewLevel()
     {
         racerRbody = GameManager.instance?.player?.GetComponent<Rigidbody2D>();
         Refresh();

@@ -7,7 +7,7 @@ namespace Lodestar.Game;
 /// The attempt timer with the running lap timer and, by race format, the lap rows, the previous attempts and
 /// the previous laps. It arms itself for each level once the challenge controller has finished its set-up.
 /// </summary>
-public sealed class Timings : Component
+public sealed class Timings : LevelArmedWidget
 {
     public Label? AttemptTime;
     public FeedbackPulse? AttemptTimePulse;
@@ -48,19 +48,14 @@ public sealed class Timings : Component
     {
         ready = new ChallengeReadyHook(OnChallengeManagerReady);
         Reset();
-        RenderRigManager.Event_RenderRigManager_NewLevel += OnNewLevel;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel += Reset;
+        base.Awake();
     }
 
-    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
-    protected override void OnDestroy() => Unhook();
+    protected override void OnUnloadingLevel() => Reset();
 
-    protected override void OnApplicationQuit() => Unhook();
-
-    private void Unhook()
+    protected override void Unhook()
     {
-        RenderRigManager.Event_RenderRigManager_NewLevel -= OnNewLevel;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel -= Reset;
+        base.Unhook();
         ready?.Stop();
         Unsubscribe();
     }
@@ -81,7 +76,7 @@ public sealed class Timings : Component
         SetAll(PrevLapTimes, 0, true);
     }
 
-    private void OnNewLevel() => ready?.Await();
+    protected override void OnNewLevel() => ready?.Await();
 
     private void OnChallengeManagerReady(ChallengeManager cm)
     {

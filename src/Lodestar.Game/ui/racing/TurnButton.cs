@@ -7,7 +7,7 @@ namespace Lodestar.Game;
 /// onto the other carries the press with it; which of the craft's two inputs an area drives follows the
 /// player's reversed-controls setting.
 /// </summary>
-public sealed class TurnButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class TurnButton : LevelArmedWidget, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public enum Control
     {
@@ -35,21 +35,18 @@ public sealed class TurnButton : Component, IPointerDownHandler, IPointerUpHandl
         if (visual.IsAlive()) visualCG = visual.GetComponent<CanvasGroup>();
         UpdateVisual();
         PlayerData.Event_PlayerData_SettingsChanged += RefreshPressAction;
-        RenderRigManager.Event_RenderRigManager_NewLevel += OnRefreshRacingUI;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel += Reset;
+        base.Awake();
     }
 
-    // A screen of an ended run must not answer the next one's news: the hooks go when the game quits too.
-    protected override void OnDestroy() => Unhook();
-
-    protected override void OnApplicationQuit() => Unhook();
-
-    private void Unhook()
+    protected override void Unhook()
     {
+        base.Unhook();
         PlayerData.Event_PlayerData_SettingsChanged -= RefreshPressAction;
-        RenderRigManager.Event_RenderRigManager_NewLevel -= OnRefreshRacingUI;
-        RenderRigManager.Event_RenderRigManager_UnloadingLevel -= Reset;
     }
+
+    protected override void OnNewLevel() => OnRefreshRacingUI();
+
+    protected override void OnUnloadingLevel() => Reset();
 
     protected override void Update()
     {
