@@ -26,18 +26,8 @@ public sealed class TextTests
 
         var languages = run.Game.supportedLanguages.Select(l => l.languageName).ToArray();
         Assert.Equal(languages.OrderBy(l => l, StringComparer.Ordinal), Localization.Languages);
-        foreach (var language in languages)
-        {
-            Assert.True(Localization.SetLanguage(language), language);
-            foreach (var key in keys)
-            {
-                Assert.True(Localization.Has(key), language + " has no text for " + key);
-                var text = Localization.Get(key);
-                Assert.False(string.IsNullOrWhiteSpace(text), language + " " + key + " is blank");
-                Assert.DoesNotContain("<color=", text);
-                Assert.True(text.IndexOfAny(['{', '}']) < 0, language + " " + key + ": " + text);
-            }
-        }
+        // The shell's and placeholders' texts fill in nothing, so none of them holds a brace.
+        TextChecks.AssertEveryLanguageHas(languages, keys, static _ => 0);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Lodestar.Engine;
 using Lodestar.Game;
 using Lodestar.Game.Tests.App;
@@ -48,20 +46,6 @@ public sealed class RaceTextTests
         Assert.Contains("ObjUI_Begin", keys);
         Assert.Contains("Level7", keys);
 
-        foreach (var language in run.Game.supportedLanguages.Select(l => l.languageName))
-        {
-            Assert.True(Localization.SetLanguage(language), language);
-            foreach (var key in keys)
-            {
-                Assert.True(Localization.Has(key), language + " has no text for " + key);
-                var text = Localization.Get(key);
-                Assert.False(string.IsNullOrWhiteSpace(text), language + " " + key + " is blank");
-                Assert.DoesNotContain("<color=", text);
-                var count = Values.GetValueOrDefault(key);
-                var placeholders = Regex.Matches(text, @"\{(\d)\}").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToHashSet();
-                Assert.True(placeholders.SetEquals(Enumerable.Range(0, count)), language + " " + key + " puts in {0}..{" + (count - 1) + "}: " + text);
-                Assert.True(Regex.Replace(text, @"\{\d\}", "").IndexOfAny(['{', '}']) < 0, language + " " + key + " has a stray brace: " + text);
-            }
-        }
+        TextChecks.AssertEveryLanguageHas(run.Game.supportedLanguages.Select(l => l.languageName), keys, static key => Values.GetValueOrDefault(key));
     }
 }
