@@ -1,9 +1,9 @@
 namespace Lodestar.Engine;
 
 /// <summary>
-/// The game's texts by key, one table per language read from content/text/LANGUAGE.json (a flat JSON object of
-/// key and text; the file name is the language's name, "English", "Arabic"...). A key missing from the
-/// language in use gives the key itself, reported once.
+/// The game's texts by key, one table per language read from content/text/LANGUAGE.json and its sections
+/// LANGUAGE.SECTION.json (flat JSON objects of key and text; the file name is the language's name, "English",
+/// "Arabic"...). A key missing from the language in use gives the key itself, reported once.
 /// </summary>
 public static class Localization
 {

@@ -20,17 +20,44 @@ internal sealed class LocalizationTable
 
     public event Action? Changed;
 
-    /// <summary>Reads every LANGUAGE.json directly in the folder; a file that cannot be read is logged and left out.</summary>
+    /// <summary>
+    /// Reads every LANGUAGE.json directly in the folder, and merges into each language its section files
+    /// LANGUAGE.SECTION.json (the story's lines, the map's texts...), so that each part of the game keeps its
+    /// texts in a file of its own. Sections merge in ordinal order of their names; a key that two files hold
+    /// is reported and the first one read counts. A file that cannot be read is logged and left out.
+    /// </summary>
     public void Load(ResourceStore store, string folder)
     {
         var found = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        var sections = new List<(string Language, string Path)>();
         var prefix = folder.Length == 0 ? "" : folder.TrimEnd('/') + "/";
         foreach (var path in store.ListFolder(folder, ".json"))
         {
             if (!path.StartsWith(prefix, StringComparison.Ordinal) || path.IndexOf('/', prefix.Length) >= 0) continue;
-            var language = Path.GetFileNameWithoutExtension(path);
+            var name = Path.GetFileNameWithoutExtension(path);
+            var dot = name.IndexOf('.');
+            if (dot > 0)
+            {
+                sections.Add((name[..dot], path));
+                continue;
+            }
             var table = Read(store, path);
-            if (table != null) found[language] = table;
+            if (table != null) found[name] = table;
+        }
+        sections.Sort(static (a, b) => string.CompareOrdinal(a.Path, b.Path));
+        foreach (var (language, path) in sections)
+        {
+            if (!found.TryGetValue(language, out var table))
+            {
+                Log.Error("Localisation: \"" + path + "\" is a section of '" + language + "', which has no " + language + ".json; left out");
+                continue;
+            }
+            var section = Read(store, path);
+            if (section == null) continue;
+            foreach (var (key, text) in section)
+            {
+                if (!table.TryAdd(key, text)) Log.Warning("Localisation: \"" + path + "\" has \"" + key + "\", which another file of '" + language + "' already holds; the first one counts");
+            }
         }
         tables = found;
         var names = found.Keys.ToArray();

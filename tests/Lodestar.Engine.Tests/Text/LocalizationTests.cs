@@ -40,6 +40,26 @@ public sealed class LocalizationTests
     }
 
     [Fact]
+    public void SectionFilesMergeIntoTheirLanguageAndTheFirstCopyOfAKeyCounts()
+    {
+        using var host = new HeadlessHost();
+        using var dir = Languages();
+        dir.Write("English.story.json", """{ "Talk_01_00": "Are you there?", "UI_Play": "Go" }""");
+        dir.Write("English.map.json", """{ "UI_Map": "Map", "Talk_01_00": "Hello?" }""");
+        dir.Write("Klingon.story.json", """{ "UI_Play": "Qapla'" }""");
+        using var log = Log.Capture();
+        Localization.LoadFrom(dir.Path);
+
+        Assert.Equal(new[] { "Arabic", "English", "French" }, Localization.Languages);
+        Assert.Equal("Play", Localization.Get("UI_Play"));
+        Assert.Equal("Map", Localization.Get("UI_Map"));
+        Assert.Equal("Hello?", Localization.Get("Talk_01_00"));
+        Assert.Contains(log.Warnings, w => w.Contains("English.story.json") && w.Contains("\"UI_Play\""));
+        Assert.Contains(log.Warnings, w => w.Contains("English.story.json") && w.Contains("\"Talk_01_00\""));
+        Assert.Contains(log.Errors, e => e.Contains("Klingon.story.json"));
+    }
+
+    [Fact]
     public void AMissingKeyComesBackAsItselfAndIsReportedOnce()
     {
         using var host = new HeadlessHost();
