@@ -16,6 +16,21 @@ public sealed class AudioManager : Component
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Switches the music to the named playlist (not built yet: does nothing).</summary>
+    public void ChangePlaylist(string playlist)
+    {
+    }
+
+    /// <summary>Ducks the sound effects over the given seconds (not built yet: does nothing).</summary>
+    public void ForceDuckSfx(float time)
+    {
+    }
+
+    /// <summary>Releases a sound-effect duck over the given seconds (not built yet: does nothing).</summary>
+    public void ForceUnDuckSfx(float time)
+    {
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
