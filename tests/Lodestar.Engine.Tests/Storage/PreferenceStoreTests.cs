@@ -138,14 +138,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[]")]
     [InlineData("{}")]
-    [InlineData("{\"version\": 2, \"values\": {}}")]
+    [InlineData("{\"version\": 2, \"values\": {\"a\": {\"int\": 1}}}")]
     [InlineData("{\"version\": 1, \"values\": []}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": 5}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"int\": 1.5}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"int\": 3000000000}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"string\": 5}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"string\": \"x\", \"int\": 1}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {}}}")]
     public void UnreadableFileIsSetAsideAndTheStoreStartsEmpty(string content)
     {
         temp.Write("data/nested/preferences.json", content);
@@ -153,8 +147,7 @@ public sealed class PreferenceStoreTests : IDisposable
         using (var log = Log.Capture())
         {
             store = PreferenceStore.Open(dataDir);
-            var aside = SetAsideFiles();
-            var kept = Assert.Single(aside);
+            var kept = Assert.Single(SetAsideFiles());
             Assert.Equal(content, File.ReadAllText(kept));
             Assert.Contains(log.Errors, e => e.Contains(file) && e.Contains(kept));
         }
@@ -164,6 +157,44 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, PreferenceStore.Open(dataDir).GetInt("fresh"));
+    }
+
+    // One value that does not read costs only that value: the others load, the file as it was is copied aside,
+    // and the next save writes a clean file.
+    [Theory]
+    [InlineData("5")]
+    [InlineData("{\"int\": 1.5}")]
+    [InlineData("{\"int\": 3000000000}")]
+    [InlineData("{\"string\": 5}")]
+    [InlineData("{\"string\": \"x\", \"int\": 1}")]
+    [InlineData("{}")]
+    [InlineData("{\"text\": \"x\"}")]
+    public void AValueThatDoesNotReadIsLeftOutAndTheOthersLoad(string damaged)
+    {
+        var content = "{\"version\": 1, \"values\": {\"before\": {\"int\": 7}, \"a\": " + damaged + ", \"after\": {\"string\": \"kept\"}}}";
+        temp.Write("data/nested/preferences.json", content);
+        PreferenceStore store;
+        using (var log = Log.Capture())
+        {
+            store = PreferenceStore.Open(dataDir);
+            var kept = Assert.Single(SetAsideFiles());
+            Assert.Equal(content, File.ReadAllText(kept));
+            var line = Assert.Single(log.Errors);
+            Assert.Contains("\"a\"", line);
+            Assert.Contains(kept, line);
+        }
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(7, store.GetInt("before"));
+        Assert.Equal("kept", store.GetString("after"));
+
+        Assert.True(store.Save());
+        using (var log = Log.Capture())
+        {
+            var reopened = PreferenceStore.Open(dataDir);
+            Assert.Empty(log.Entries);
+            Assert.Equal(7, reopened.GetInt("before"));
+        }
+        Assert.Single(SetAsideFiles());
     }
 
     [Fact]
