@@ -132,6 +132,19 @@ public static class JsonText
         return false;
     }
 
+    /// <summary>The text with each half of a surrogate pair that has no other half replaced by U+FFFD.</summary>
+    public static string ReplaceLoneSurrogates(string text)
+    {
+        if (!HasLoneSurrogate(text)) return text;
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) i++;
+            else if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
     /// <summary>The text of a JSON string's escaped bytes (between the quotes).</summary>
     internal static string Unescape(ReadOnlySpan<byte> escaped, out Quality quality)
     {

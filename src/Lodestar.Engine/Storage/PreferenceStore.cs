@@ -31,7 +31,6 @@ public sealed class PreferenceStore
     // Set when the file on disk holds something we could neither read nor keep aside, or is no file at all:
     // saving over it would destroy the player's data, so this session keeps its changes in memory only.
     private bool keepFileUntouched;
-    private bool refusalLogged;
     private readonly string? linkProblem;
 
     /// <summary>The file this store saves to; null for a store kept in memory only.</summary>
@@ -128,12 +127,8 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (FilePath == null) return true;
-        if (keepFileUntouched)
-        {
-            if (!refusalLogged) Log.Error("Preferences: not saved, so as not to overwrite \"" + FilePath + "\", which could not be read or set aside at open");
-            refusalLogged = true;
-            return false;
-        }
+        // The open said why, once.
+        if (keepFileUntouched) return false;
         if (!dirty) return true;
 
         var target = TargetPath!;

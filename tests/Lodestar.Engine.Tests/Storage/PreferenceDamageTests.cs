@@ -258,9 +258,8 @@ public sealed class PreferenceDamageTests : IDisposable
             Assert.True(log.Errors.Count() == 1, what + ": " + string.Join(" | ", log.Texts));
             store.SetInt("n", 1);
             Assert.False(store.Save(), what);
-            Assert.Equal(2, log.Errors.Count());
             Assert.False(store.Save(), what);
-            Assert.Equal(2, log.Errors.Count());
+            Assert.Single(log.Errors);
             Assert.Empty(SetAsideFiles());
             Assert.Equal(before, FileSystemFacts.KindOf(file));
         }
