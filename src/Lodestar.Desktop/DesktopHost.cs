@@ -16,10 +16,12 @@ public sealed class DesktopHost
     private const int MinWindowHeight = 180;
 
     private readonly DesktopOptions options;
+    private readonly QuitSignals signals;
 
-    public DesktopHost(DesktopOptions options)
+    public DesktopHost(DesktopOptions options, QuitSignals signals)
     {
         this.options = options;
+        this.signals = signals;
     }
 
     /// <summary>Opens the window, runs the frames and closes everything; the process exit code.</summary>
@@ -70,7 +72,7 @@ public sealed class DesktopHost
                 Log.Info("The window was closed");
                 break;
             }
-            if (world.QuitRequested) break;
+            if (world.QuitRequested || signals.QuitAsked()) break;
             if (world.Clock.TargetFrameRate != rate)
             {
                 rate = world.Clock.TargetFrameRate;

@@ -45,6 +45,57 @@ public sealed class DesktopGameTests
         Assert.True(!File.Exists(prefs) || !File.ReadAllText(prefs).Contains("Player"), "nothing of the player is stored");
     }
 
+    // Opening a pipe to write would wait for a reader for ever; a log that cannot be a file goes to the console only.
+    [UnixTheory]
+    [InlineData("a pipe")]
+    [InlineData("a folder")]
+    public void ALogFileThatIsNoFileIsRefusedAndTheGameRuns(string kind)
+    {
+        using var temp = new TempFolder();
+        var logFile = temp.File("lodestar.log");
+        if (kind == "a pipe") UnixTheoryAttribute.MakeFifo(logFile);
+        else Directory.CreateDirectory(logFile);
+        var run = DesktopProcess.Run("--headless", "--frames", "5", "--data-dir", temp.Path);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Cannot open the log file " + logFile + ": ", run.Output);
+        Assert.Contains("Ran 5 frames without a window", run.Output);
+    }
+
+    // A logout or Ctrl+C ends the game as an orderly quit does: the loop stops on the main thread, the waiting save
+    // is written and the store flushed, and the program ends with 0.
+    [Theory]
+    [InlineData("TERM", "--headless")]
+    [InlineData("INT", "--headless")]
+    public void ASignalEndsTheGameAsAnOrderlyQuit(string signal, string mode) => EndBySignal(signal, mode);
+
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void ASignalEndsTheWindowAsAnOrderlyQuit() => EndBySignal("TERM", "--size=640x360");
+
+    private static void EndBySignal(string signal, string mode)
+    {
+        using var temp = new TempFolder();
+        string[] args = [mode, "--data-dir", temp.Path];
+        using var p = DesktopProcess.Start(args);
+        var stderr = p.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        for (var line = p.StandardOutput.ReadLine(); line != null; line = p.StandardOutput.ReadLine())
+        {
+            seen.AppendLine(line);
+            if (line.Contains("Started in scene '_Base'", StringComparison.Ordinal)) break;
+        }
+        Assert.Contains("Started in scene", seen.ToString());
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-s", signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var run = DesktopProcess.Finish(p, p.StandardOutput.ReadToEndAsync(), stderr, args);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Quitting on SIG" + signal, run.Output);
+        Assert.DoesNotContain("[error]", run.Output);
+        var stored = PreferenceStore.Open(temp.Path).GetString(PlayerData.SettingsKey);
+        Assert.Contains("\"language\":\"English\"", stored);
+    }
+
     [WindowFact]
     [Trait("Category", "Window")]
     public void AReturningPlayersWindowOpensOnTheTitle()
