@@ -46,7 +46,11 @@ public sealed class DesktopHost
         try
         {
             if (!GameComposition.Boot(options)) code = 1;
-            else RunFrames(world, loop, platform);
+            else
+            {
+                RunFrames(world, loop, platform);
+                code = Application.ExitCode;
+            }
             if (code == 0 && options.Screenshot != null && !renderer.CaptureScreenshot(options.Screenshot)) code = 1;
         }
         finally

@@ -18,6 +18,6 @@ public static class HeadlessRun
             frames++;
         }
         Log.Info("Ran " + frames + " frames without a window");
-        return 0;
+        return Application.ExitCode;
     }
 }

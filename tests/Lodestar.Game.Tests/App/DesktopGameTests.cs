@@ -34,6 +34,46 @@ public sealed class DesktopGameTests
         Assert.Contains("Challenge " + id + " has no level scene to open", run.Output);
     }
 
+    // A level that cannot be loaded ends the run with 1 and one line saying why, whether it is opened as a
+    // challenge (saving off, through the game's start) or as a scene on its own.
+    [Theory]
+    [InlineData("a challenge whose level is not made", "--challenge 5", "Challenge 5: its level \"Tutorial5\" is not made yet")]
+    [InlineData("a challenge whose finish line has no points", "--challenge 7", "Scene file scenes/Laps1.json, object \"FinishLine\", EdgeCollider2D.points: ")]
+    [InlineData("a challenge whose level has no start marker", "--challenge 7", "Level load failed: the scene \"Laps1\" has no \"RacerStartMarker\"")]
+    [InlineData("a level scene without a start marker", "--scene Laps1", "Scene file scenes/Laps1.json: the level has no object \"RacerStartMarker\"")]
+    [InlineData("a scene without objects", "--scene Empty", "Scene file scenes/Empty.json: there are no objects")]
+    public void ALevelThatCannotLoadEndsTheRunWithOneAndOneLine(string what, string option, string line)
+    {
+        using var temp = new TempFolder();
+        var content = temp.File("content");
+        CopyFolder(Resources.ContentRoot, content);
+        var laps1 = Path.Combine(content, "scenes", "Laps1.json");
+        var level = File.ReadAllText(laps1);
+        if (what.Contains("finish line", StringComparison.Ordinal))
+            level = level.Replace("\"points\": [[-40.26, -2.54], [-28.08, -1.86]]", "\"points\": []");
+        if (what.Contains("start marker", StringComparison.Ordinal))
+            level = System.Text.RegularExpressions.Regex.Replace(level, "\\{ \"name\": \"RacerStartMarker\".*\\n", "");
+        if (what.Contains("finish line", StringComparison.Ordinal) || what.Contains("start marker", StringComparison.Ordinal))
+            Assert.NotEqual(File.ReadAllText(laps1), level);
+        File.WriteAllText(laps1, level);
+        File.WriteAllText(Path.Combine(content, "scenes", "Empty.json"), "{ \"objects\": [] }");
+
+        var run = DesktopProcess.RunWithContent(content, [.. option.Split(' '), "--headless", "--frames", "120", "--data-dir", temp.File("data")]);
+        Assert.True(run.ExitCode == 1, what + ": " + run.Output);
+        var errors = run.Output.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToArray();
+        Assert.True(errors.Length == 1, what + ": " + string.Join(" | ", errors));
+        Assert.Contains(line, errors[0]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
     [Fact]
     public void AChallengeOpensDirectlyWithoutTheStartUpAndSavesNothing()
     {
