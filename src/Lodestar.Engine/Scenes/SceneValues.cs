@@ -127,7 +127,7 @@ internal static class SceneValues
     public static string Text(JsonElement json, string path)
     {
         var text = JsonText.GetText(json, out var quality);
-        if (quality != JsonText.Quality.Whole || JsonText.HasLoneSurrogate(text)) throw new SceneFileException(path, Unreadable);
+        if (!JsonText.IsWhole(text, quality)) throw new SceneFileException(path, Unreadable);
         return text;
     }
 
@@ -142,7 +142,7 @@ internal static class SceneValues
         foreach (var p in obj.EnumerateObject())
         {
             var name = JsonText.GetName(p, out var quality);
-            if (quality != JsonText.Quality.Whole || JsonText.HasLoneSurrogate(name))
+            if (!JsonText.IsWhole(name, quality))
                 throw new SceneFileException(prefix.Length == 0 ? null : prefix, "a key is " + Unreadable);
             if (!seen.Add(name)) throw new SceneFileException(prefix.Length == 0 ? name : prefix + "." + name, "the key is given twice");
             members.Add(p);

@@ -62,9 +62,6 @@ public static class JsonText
         }
     }
 
-    /// <summary>Whether every name and text in the element reads whole; the first one that does not is described.</summary>
-    public static bool IsReadable(JsonElement element, out string? where) => Readable(element, "", out where);
-
     /// <summary>A number that is a whole value in the range of an int, however it is written (3, 3.0, 3e0, 300e-2).</summary>
     public static bool TryGetWholeInt32(JsonElement element, out int value)
     {
@@ -86,39 +83,8 @@ public static class JsonText
         return "line " + ((e.LineNumber ?? 0) + 1) + ", position " + ((e.BytePositionInLine ?? 0) + 1) + ": " + message;
     }
 
-    private static bool Readable(JsonElement element, string path, out string? where)
-    {
-        where = null;
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.String:
-                GetText(element, out var q);
-                if (q == Quality.Whole && !HasLoneSurrogate(element)) return true;
-                where = path.Length == 0 ? "a text" : "the text of " + path;
-                return false;
-            case JsonValueKind.Object:
-                foreach (var p in element.EnumerateObject())
-                {
-                    var name = GetName(p, out var nq);
-                    if (nq != Quality.Whole || HasLoneSurrogate(name))
-                    {
-                        where = "a name inside " + (path.Length == 0 ? "the top level" : path);
-                        return false;
-                    }
-                    if (!Readable(p.Value, path.Length == 0 ? name : path + "." + name, out where)) return false;
-                }
-                return true;
-            case JsonValueKind.Array:
-                var i = 0;
-                foreach (var item in element.EnumerateArray())
-                    if (!Readable(item, path + "[" + i++ + "]", out where)) return false;
-                return true;
-            default:
-                return true;
-        }
-    }
-
-    private static bool HasLoneSurrogate(JsonElement element) => HasLoneSurrogate(GetText(element, out _));
+    /// <summary>Whether a text read with that quality is readable text: no replacement and no lone half of a surrogate pair.</summary>
+    public static bool IsWhole(string text, Quality quality) => quality == Quality.Whole && !HasLoneSurrogate(text);
 
     /// <summary>Whether the text holds half of a surrogate pair without its other half.</summary>
     public static bool HasLoneSurrogate(string text)

@@ -136,7 +136,7 @@ public sealed class PreferenceStore
         try
         {
             var bytes = PreferenceFile.Serialize(values);
-            if (File.Exists(temp) || Directory.Exists(temp)) File.Delete(temp);
+            if (File.Exists(temp)) File.Delete(temp);
             // CreateNew: whatever else may have appeared under the temporary name is never opened.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {

@@ -153,8 +153,8 @@ public sealed partial class PlayerData
         }
         if (halves)
         {
-            Log.Warning("Warning: " + key + ": the stored document holds half of a surrogate pair, read as U+FFFD (the document as stored is kept under \""
-                + KeepAside(key, stored) + "\")");
+            Log.Warning("Warning: " + key + ": the stored document holds half of a surrogate pair, read as U+FFFD; the document as stored is kept under \""
+                + KeepAside(key, stored) + "\"");
         }
         if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
         doc.Dispose();

@@ -28,9 +28,6 @@ internal sealed class StoredMembers
         this.keepAside = keepAside;
     }
 
-    /// <summary>Whether anything of the document was not read, so that it was kept aside.</summary>
-    public bool KeptAside => keptUnder != null;
-
     /// <summary>Logs a member that is present but unusable; the caller then treats it as absent.</summary>
     public void Reject(string path, string reason) =>
         Log.Warning("Warning: " + documentKey + ": ignoring \"" + path + "\" of the stored document: " + reason + Kept());
@@ -77,7 +74,7 @@ internal sealed class StoredMembers
             if (e.ValueKind != JsonValueKind.String) return false;
             v = JsonText.GetText(e, out var quality);
             why = "not readable text (it holds half of a surrogate pair or bytes that are not UTF-8)";
-            return quality == JsonText.Quality.Whole && !JsonText.HasLoneSurrogate(v);
+            return JsonText.IsWhole(v, quality);
         }, out value);
 
     public bool IntArray(JsonElement parent, string name, string path, out int[] value) =>
@@ -113,7 +110,7 @@ internal sealed class StoredMembers
         foreach (var p in obj.EnumerateObject())
         {
             var name = JsonText.GetName(p, out var quality);
-            if (quality != JsonText.Quality.Whole || JsonText.HasLoneSurrogate(name))
+            if (!JsonText.IsWhole(name, quality))
             {
                 Log.Warning("Warning: " + documentKey + ": ignoring a member " + (prefix.Length == 0 ? "" : "of \"" + prefix + "\" ")
                     + "whose name is not readable text" + Kept());
@@ -153,7 +150,7 @@ internal sealed class StoredMembers
     private string Kept()
     {
         keptUnder ??= keepAside();
-        return " (the document as stored is kept under \"" + keptUnder + "\")";
+        return "; the document as stored is kept under \"" + keptUnder + "\"";
     }
 
     private static string Raw(JsonElement e)
