@@ -142,15 +142,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"version\": 1, \"values\": []}")]
     public void UnreadableFileIsSetAsideAndTheStoreStartsEmpty(string content)
     {
-        temp.Write("data/nested/preferences.json", content);
-        PreferenceStore store;
-        using (var log = Log.Capture())
-        {
-            store = PreferenceStore.Open(dataDir);
-            var kept = Assert.Single(SetAsideFiles());
-            Assert.Equal(content, File.ReadAllText(kept));
-            Assert.Contains(log.Errors, e => e.Contains(file) && e.Contains(kept));
-        }
+        var store = OpenDamaged(content, out var kept, out var errors);
+        Assert.Contains(errors, e => e.Contains(file) && e.Contains(kept));
         Assert.False(File.Exists(file));
         Assert.False(store.HasKey("a"));
 
@@ -171,18 +164,11 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"text\": \"x\"}")]
     public void AValueThatDoesNotReadIsLeftOutAndTheOthersLoad(string damaged)
     {
-        var content = "{\"version\": 1, \"values\": {\"before\": {\"int\": 7}, \"a\": " + damaged + ", \"after\": {\"string\": \"kept\"}}}";
-        temp.Write("data/nested/preferences.json", content);
-        PreferenceStore store;
-        using (var log = Log.Capture())
-        {
-            store = PreferenceStore.Open(dataDir);
-            var kept = Assert.Single(SetAsideFiles());
-            Assert.Equal(content, File.ReadAllText(kept));
-            var line = Assert.Single(log.Errors);
-            Assert.Contains("\"a\"", line);
-            Assert.Contains(kept, line);
-        }
+        var store = OpenDamaged("{\"version\": 1, \"values\": {\"before\": {\"int\": 7}, \"a\": " + damaged + ", \"after\": {\"string\": \"kept\"}}}",
+            out var kept, out var errors);
+        var line = Assert.Single(errors);
+        Assert.Contains("\"a\"", line);
+        Assert.Contains(kept, line);
         Assert.False(store.HasKey("a"));
         Assert.Equal(7, store.GetInt("before"));
         Assert.Equal("kept", store.GetString("after"));
@@ -255,6 +241,18 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             Preferences.OpenInMemory();
         }
+    }
+
+    /// <summary>Opens the store on a file of this content, which must be kept aside as it was.</summary>
+    private PreferenceStore OpenDamaged(string content, out string kept, out string[] errors)
+    {
+        temp.Write("data/nested/preferences.json", content);
+        using var log = Log.Capture();
+        var store = PreferenceStore.Open(dataDir);
+        kept = Assert.Single(SetAsideFiles());
+        Assert.Equal(content, File.ReadAllText(kept));
+        errors = log.Errors.ToArray();
+        return store;
     }
 
     private string[] SetAsideFiles() => Directory.GetFiles(dataDir, "preferences.unreadable-*");

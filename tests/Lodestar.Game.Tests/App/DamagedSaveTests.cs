@@ -117,11 +117,13 @@ public sealed class DamagedSaveTests
         var text = RealText;
         var progressLine = LineSpan(text, "\"PlayerData\":");
         var settingsLine = LineSpan(text, "\"PlayerSettings\":");
+        // The line that says how to read the file: a file that says it is of another version is set aside whole.
+        var versionLine = LineSpan(text, "\"version\": 1");
         var random = new Random(2598);
         var cases = new List<(string What, byte[] File, int From, int To)>();
         foreach (var cut in new[] { 1, real.Length / 5, real.Length / 2, settingsLine.From + 3, real.Length - 5 })
             cases.Add(("cut at " + cut, real[..cut], cut, real.Length));
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 24; i++)
         {
             var flipped = (byte[])real.Clone();
             var at = random.Next(real.Length);
@@ -133,6 +135,11 @@ public sealed class DamagedSaveTests
         {
             var (first, _) = StartTwice(file, what);
             Assert.True(first.State is GameManager.GameState.Title or GameManager.GameState.LanguageSelect, what + ": " + first.State);
+            // A flip inside the key can make another valid key: the progress is then still in the file, under a name
+            // the game does not know, and nothing can tell it from a value of someone else's.
+            var inKey = from >= progressLine.From && to <= progressLine.From + 20;
+            if ((first.Stars, first.Coins) == (0, 0) && !inKey) Assert.True(first.Damage.Length > 0, what + ": the progress was lost without a word");
+            if (Touches(versionLine, from, to)) continue;
             if (!Touches(progressLine, from, to)) Assert.True((Stars, Coins) == (first.Stars, first.Coins), what + ": the progress was lost");
             if (!Touches(settingsLine, from, to)) Assert.True(first.Language == Language, what + ": the settings were lost");
         }
