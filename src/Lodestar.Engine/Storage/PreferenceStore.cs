@@ -203,7 +203,7 @@ public sealed class PreferenceStore
         if (kind != FileSystemFacts.Kind.Regular)
         {
             var what = TargetPath == null ? linkProblem! : kind == FileSystemFacts.Kind.Directory ? "it is a folder" : "it is not a regular file but a pipe, a device or a socket";
-            LeaveUntouched("\"" + path + "\" cannot be used: " + what);
+            LeaveUntouched("\"" + path + "\" cannot be used: " + what + "; starting empty");
             return;
         }
 
@@ -214,7 +214,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LeaveUntouched("cannot read \"" + path + "\": " + e.Message);
+            LeaveUntouched("cannot read \"" + path + "\": " + e.Message + "; starting empty");
             return;
         }
 
@@ -225,7 +225,7 @@ public sealed class PreferenceStore
         {
             values.Clear();
             var aside = SetAside(TargetPath!, bytes, move: true);
-            if (aside == null) LeaveUntouched("\"" + path + "\" is unreadable (" + result.Fatal + ") and could not be set aside");
+            if (aside == null) LeaveUntouched("\"" + path + "\" is unreadable (" + result.Fatal + ") and could not be set aside; starting empty");
             else Log.Error("Preferences: \"" + path + "\" is unreadable (" + result.Fatal + "); kept it as \"" + aside + "\" and started empty");
             return;
         }
@@ -235,8 +235,7 @@ public sealed class PreferenceStore
         var copy = SetAside(TargetPath!, bytes, move: false);
         if (copy == null)
         {
-            values.Clear();
-            LeaveUntouched("\"" + path + "\" is damaged and could not be copied aside");
+            LeaveUntouched("\"" + path + "\" is damaged (" + string.Join("; ", result.Damage) + ") and could not be copied aside; keeping what read");
             return;
         }
         foreach (var d in result.Damage) Log.Error("Preferences: \"" + path + "\": " + d + " (the file as it was is kept as \"" + copy + "\")");
@@ -247,10 +246,10 @@ public sealed class PreferenceStore
     private void LeaveUntouched(string why)
     {
         keepFileUntouched = true;
-        Log.Error("Preferences: " + why + "; starting empty and leaving it untouched, so nothing is saved this session");
+        Log.Error("Preferences: " + why + ", and leaving the file untouched, so nothing is saved this session");
     }
 
-    // Reads at most one byte past the limit, so a file that grows while it is read cannot exhaust memory.
+    // Stops once past the limit, so a file that grows while it is read cannot exhaust memory.
     private static byte[] ReadBounded(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
