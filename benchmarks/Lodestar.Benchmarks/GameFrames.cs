@@ -35,7 +35,7 @@ internal static class GameFrames
     /// <paramref name="settle"/> more, with the managed bytes those steady frames allocated; then the same level's
     /// physics on the bare library, side by side in the same process.
     /// </summary>
-    public static Result Headless(int challenge, int first, int settle, int steady)
+    public static List<Result> Headless(int challenge, int first, int settle, int steady)
     {
         var dir = TempDir();
         Log.ConsoleLevel = LogLevel.Error;
@@ -61,14 +61,15 @@ internal static class GameFrames
         result.Segments = bare.Segments;
         result.Shapes = bare.Shapes;
         result.Bare = bare.Run(steady, steady);
-        return result;
+        return [result];
     }
 
     /// <summary>
-    /// In a window: warm-up frames, then rounds of game frames and bare-library frames of the same counts, drawn
-    /// in turn in the same window so that the machine's noise falls on both alike.
+    /// In a window: warm-up frames, then rounds in which, for each render scale in turn, game frames and
+    /// bare-library frames of the same counts are drawn in the same window, so that the machine's noise falls on
+    /// every figure alike. One result per scale.
     /// </summary>
-    public static Result Windowed(int challenge, float scale, int samples, int warm, int rounds, int perRound)
+    public static List<Result> Windowed(int challenge, float[] scales, int samples, int warm, int rounds, int perRound)
     {
         var dir = TempDir();
         Log.ConsoleLevel = LogLevel.Error;
@@ -82,11 +83,12 @@ internal static class GameFrames
         var world = new World { Renderer = renderer, InputBackend = new RaylibInput(), Platform = new RaylibPlatform() };
         HostServices.Boot(world, dir);
         var loop = new FrameLoop(world);
-        var result = new Result { Kind = "window", Challenge = challenge, Scale = scale, Samples = samples };
-        BareRaylib? bare = null;
+        var results = new List<Result>();
+        var bares = new BareRaylib?[scales.Length];
         try
         {
             if (!GameComposition.Boot(Options(challenge, dir, false))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
+            var scale = scales[0];
             // The game's clock advances a sixtieth of a second a frame, as on the headless host, so every run
             // of a level flies the same race however fast the frames go.
             var frames = 0;
@@ -97,45 +99,55 @@ internal static class GameFrames
                 KeepRacing(++frames);
             }
             for (var i = 0; i < warm; i++) Frame();
-            result.Steady = new FrameTimes();
-            result.Bare = new FrameTimes();
-            var counts = new RenderStats();
-            var counted = 0;
+            var counts = new RenderStats[scales.Length];
+            var counted = new int[scales.Length];
+            foreach (var sc in scales)
+                results.Add(new Result { Kind = "window", Challenge = challenge, Scale = sc, Samples = samples, Steady = new FrameTimes(), Bare = new FrameTimes() });
             for (var r = 0; r < rounds; r++)
             {
-                for (var i = 0; i < perRound; i++)
+                for (var k = 0; k < scales.Length; k++)
                 {
-                    var start = Stopwatch.GetTimestamp();
+                    scale = scales[k];
+                    var result = results[k];
+                    // A frame to take the new configuration in before the timing starts.
                     Frame();
-                    result.Steady.Add(start, Stopwatch.GetTimestamp());
-                    Add(ref counts, renderer.LastFrame);
-                    counted++;
-                }
-                bare ??= new BareRaylib(Average(counts, counted), scale, samples);
-                for (var i = 0; i < perRound; i++)
-                {
-                    var start = Stopwatch.GetTimestamp();
-                    bare.Frame();
-                    result.Bare.Add(start, Stopwatch.GetTimestamp());
+                    for (var i = 0; i < perRound; i++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        Frame();
+                        result.Steady!.Add(start, Stopwatch.GetTimestamp());
+                        Add(ref counts[k], renderer.LastFrame);
+                        counted[k]++;
+                    }
+                    result.DrawnSamples = renderer.LastFrame.Samples;
+                    result.DrawnWidth = renderer.LastFrame.WorldWidth;
+                    var bare = bares[k] ??= new BareRaylib(Average(counts[k], counted[k]), scale, samples);
+                    for (var i = 0; i < perRound; i++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        bare.Frame();
+                        result.Bare!.Add(start, Stopwatch.GetTimestamp());
+                    }
                 }
             }
-            var avg = Average(counts, counted);
-            result.WorldTriangles = avg.WorldTriangles;
-            result.InterfaceTriangles = avg.InterfaceTriangles;
-            result.Passes = avg.CameraPasses;
-            result.DrawnSamples = renderer.LastFrame.Samples;
-            result.DrawnWidth = renderer.LastFrame.WorldWidth;
-            result.State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
+            for (var k = 0; k < scales.Length; k++)
+            {
+                var avg = Average(counts[k], counted[k]);
+                results[k].WorldTriangles = avg.WorldTriangles;
+                results[k].InterfaceTriangles = avg.InterfaceTriangles;
+                results[k].Passes = avg.CameraPasses;
+                results[k].State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
+            }
         }
         finally
         {
-            bare?.Dispose();
+            foreach (var b in bares) b?.Dispose();
             loop.Shutdown();
             HostServices.Shutdown(world);
             renderer.Dispose();
             RL.CloseWindow();
         }
-        return result;
+        return results;
     }
 
     /// <summary>Frames between restarts: every level's first lap takes longer, so the race never reaches its results.</summary>

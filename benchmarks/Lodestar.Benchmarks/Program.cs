@@ -15,7 +15,8 @@ public static class Program
 {
     private static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
-    private static readonly (float scale, int samples)[] WindowConfigs = [(1f, 0), (1f, 4), (0.5f, 0), (0.5f, 4)];
+    private static readonly int[] WindowSamples = [0, 4];
+    private const string WindowScales = "1,0.5";
 
     public const string Usage =
         """
@@ -57,11 +58,10 @@ public static class Program
         }
         if (windowed)
         {
-            var (warm, rounds, per) = quick ? (300, 3, 150) : (600, 4, 250);
+            var (warm, rounds, per) = quick ? (300, 3, 100) : (600, 5, 150);
             foreach (var c in challenges)
-                foreach (var (scale, samples) in WindowConfigs)
-                    results.AddRange(RunChild("window", c.ToString(CultureInfo.InvariantCulture), scale.ToString(CultureInfo.InvariantCulture),
-                        I(samples), I(warm), I(rounds), I(per)));
+                foreach (var samples in WindowSamples)
+                    results.AddRange(RunChild("window", c.ToString(CultureInfo.InvariantCulture), WindowScales, I(samples), I(warm), I(rounds), I(per)));
         }
         Report.Print(results, Console.Out);
         return results.Count == 0 ? 1 : 0;
@@ -74,13 +74,14 @@ public static class Program
         try
         {
             var a = args.Skip(1).ToArray();
-            var result = a[0] switch
+            var results = a[0] switch
             {
                 "headless" => GameFrames.Headless(Int(a[1]), Int(a[2]), Int(a[3]), Int(a[4])),
-                "window" => GameFrames.Windowed(Int(a[1]), float.Parse(a[2], CultureInfo.InvariantCulture), Int(a[3]), Int(a[4]), Int(a[5]), Int(a[6])),
+                "window" => GameFrames.Windowed(Int(a[1]), a[2].Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray(),
+                    Int(a[3]), Int(a[4]), Int(a[5]), Int(a[6])),
                 _ => throw new ArgumentException("unknown measurement " + a[0]),
             };
-            Console.Out.WriteLine("RESULT " + JsonSerializer.Serialize(result.Summarise(), Json));
+            foreach (var result in results) Console.Out.WriteLine("RESULT " + JsonSerializer.Serialize(result.Summarise(), Json));
             return 0;
         }
         catch (Exception e)

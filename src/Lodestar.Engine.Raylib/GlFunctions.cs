@@ -14,10 +14,10 @@ internal static unsafe class GlFunctions
     public const int Renderbuffer = 0x8D41;
     public const int ColorBufferBit = 0x4000;
     public const int Nearest = 0x2600;
+    public const int Linear = 0x2601;
     public const int Rgba8 = 0x8058;
     public const int MaxSamples = 0x8D57;
 
-    private static bool loaded;
     private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
     private static delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
     private static delegate* unmanaged<int, uint, void> bindRenderbuffer;
@@ -26,21 +26,13 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
     private static delegate* unmanaged<int, int*, void> getIntegerv;
 
-    /// <summary>True when every call was found; only valid once the window is open.</summary>
-    public static bool Available
+    /// <summary>
+    /// Takes the entry points of the window's graphics context; true when every call was found. Call once a
+    /// window is open, again after a new one opened (its context has entry points of its own).
+    /// </summary>
+    public static bool Load()
     {
-        get
-        {
-            if (!loaded) Load();
-            return genRenderbuffers != null && deleteRenderbuffers != null && bindRenderbuffer != null
-                && renderbufferStorageMultisample != null && bindFramebuffer != null && blitFramebuffer != null && getIntegerv != null;
-        }
-    }
-
-    private static void Load()
-    {
-        loaded = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return false;
         genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenRenderbuffers");
         deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteRenderbuffers");
         bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindRenderbuffer");
@@ -48,6 +40,8 @@ internal static unsafe class GlFunctions
         bindFramebuffer = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindFramebuffer");
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
         getIntegerv = (delegate* unmanaged<int, int*, void>)Pointer(lib, "glad_glGetIntegerv");
+        return genRenderbuffers != null && deleteRenderbuffers != null && bindRenderbuffer != null
+            && renderbufferStorageMultisample != null && bindFramebuffer != null && blitFramebuffer != null && getIntegerv != null;
     }
 
     // The loader keeps each entry point in an exported variable: read the variable, not the symbol's address.
@@ -78,11 +72,14 @@ internal static unsafe class GlFunctions
     }
 
     /// <summary>Copies (and resolves) one framebuffer's colour into another of the same size; 0 is the window.</summary>
-    public static void Resolve(uint from, uint to, int width, int height)
+    public static void Resolve(uint from, uint to, int width, int height) => Blit(from, to, width, height, width, height, Nearest);
+
+    /// <summary>Copies one framebuffer's colour into another, stretched to its size; 0 is the window.</summary>
+    public static void Blit(uint from, uint to, int fromWidth, int fromHeight, int toWidth, int toHeight, int filter)
     {
         bindFramebuffer(ReadFramebuffer, from);
         bindFramebuffer(DrawFramebuffer, to);
-        blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        blitFramebuffer(0, 0, fromWidth, fromHeight, 0, 0, toWidth, toHeight, ColorBufferBit, filter);
         bindFramebuffer(Framebuffer, 0);
     }
 }

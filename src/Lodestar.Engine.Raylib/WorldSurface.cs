@@ -27,6 +27,7 @@ public sealed class WorldSurface : IDisposable
     private int msWidth, msHeight, msSamples;
     private int msSamplesLimit;
     private bool multisampleFailed;
+    private bool? gl;
     private bool drawing;
     private bool disposed;
 
@@ -79,15 +80,28 @@ public sealed class WorldSurface : IDisposable
         }
     }
 
-    /// <summary>Stretches the world over the window when it is in the texture (nothing when it went straight there).</summary>
+    /// <summary>
+    /// Stretches the world over the window (bilinear) when it is in the texture; nothing when it went straight
+    /// there. Covers the whole window, so nothing needs clearing first.
+    /// </summary>
     public void Present(int windowWidth, int windowHeight)
     {
         if (!InTexture) return;
+        if (Gl)
+        {
+            // A framebuffer blit stretches the world far more cheaply than a textured quad over the window.
+            Rlgl.DrawRenderBatchActive();
+            GlFunctions.Blit(texture.Id, 0, Width, Height, windowWidth, windowHeight, GlFunctions.Linear);
+            return;
+        }
         RL.ClearBackground(Raylib_cs.Color.Black);
         // Render textures are stored upside down; a negative source height flips them back.
         RL.DrawTexturePro(texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
             Vector2.Zero, 0, Raylib_cs.Color.White);
     }
+
+    // Taken at the first frame of this surface, in the window it draws to.
+    private bool Gl => gl ??= GlFunctions.Load();
 
     private void EnsureTexture(int width, int height)
     {
@@ -102,7 +116,7 @@ public sealed class WorldSurface : IDisposable
     {
         if (multisampleFailed) return false;
         if (msFramebuffer != 0 && msWidth == width && msHeight == height && msSamples == Math.Min(samples, msSamplesLimit)) return true;
-        if (!GlFunctions.Available)
+        if (!Gl)
         {
             GiveUpMultisampling("the graphics driver offers no multisampled buffers");
             return false;
