@@ -10,8 +10,14 @@ public sealed class WindowFactAttribute : FactAttribute
         Skip = WhyNoWindow();
     }
 
+    // Probed once for the whole run: attributes are made anew at every look, and a busy display that refuses one
+    // of many probes would skip a test for nothing.
+    private static readonly Lazy<string?> Reason = new(Probe);
+
     /// <summary>Null when a window can be opened, else the reason to skip.</summary>
-    internal static string? WhyNoWindow()
+    internal static string? WhyNoWindow() => Reason.Value;
+
+    private static string? Probe()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
