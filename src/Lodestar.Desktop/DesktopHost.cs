@@ -98,15 +98,10 @@ public sealed class DesktopHost
             Log.Error("The window could not be opened: " + reason + "; --headless runs without one");
             return false;
         }
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampled window: the world is multisampled on its own surface when the render configuration
+        // asks for it, and the interface never needs it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!RL.IsWindowReady())
-        {
-            // Some displays offer no multisampled surface; a plain one still shows the game.
-            Log.Warning("Warning: no multisampled window could be opened; trying without multisampling");
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(options.Width, options.Height, WindowTitle);
-        }
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be opened; --headless runs without one");
