@@ -25,6 +25,7 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<int, uint, void> bindFramebuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
     private static delegate* unmanaged<int, int*, void> getIntegerv;
+    private static delegate* unmanaged<void> finish;
 
     /// <summary>
     /// Takes the entry points of the window's graphics context; true when every call was found. Call once a
@@ -40,6 +41,7 @@ internal static unsafe class GlFunctions
         bindFramebuffer = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindFramebuffer");
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
         getIntegerv = (delegate* unmanaged<int, int*, void>)Pointer(lib, "glad_glGetIntegerv");
+        finish = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
         return genRenderbuffers != null && deleteRenderbuffers != null && bindRenderbuffer != null
             && renderbufferStorageMultisample != null && bindFramebuffer != null && blitFramebuffer != null && getIntegerv != null;
     }
@@ -53,6 +55,13 @@ internal static unsafe class GlFunctions
         var v = 0;
         getIntegerv(name, &v);
         return v;
+    }
+
+    /// <summary>Waits for the processor to finish every command sent; nothing when the entry point is not loaded.</summary>
+    public static void Finish()
+    {
+        if (finish == null) Load();
+        if (finish != null) finish();
     }
 
     public static uint GenRenderbuffer()

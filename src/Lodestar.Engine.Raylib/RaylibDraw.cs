@@ -6,36 +6,24 @@ namespace Lodestar.Engine.Raylib;
 /// <summary>Immediate drawing of engine geometry through raylib's batch, for the world and for overlays.</summary>
 public static class RaylibDraw
 {
-    /// <summary>Draws the buffer's triangles as they are, in whatever space the current matrices set up.</summary>
-    public static void Triangles(TriangleBuffer buffer)
+    /// <summary>Draws the buffer's triangles as they are, textured, in whatever space the current matrices set up.</summary>
+    public static void Triangles(TriangleBuffer buffer, uint texture)
     {
         var pos = buffer.Positions;
         var col = buffer.Colors;
+        var uv = buffer.UVs;
         if (pos.Length < 3) return;
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Triangles);
         for (var i = 0; i < pos.Length; i++)
         {
             var c = col[i];
             Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
             Rlgl.Vertex3f(pos[i].X, pos[i].Y, pos[i].Z);
         }
         Rlgl.End();
-    }
-
-    /// <summary>Draws the buffer's triangles with each vertex blended into the fog by its distance from the eye.</summary>
-    public static void TrianglesInFog(TriangleBuffer buffer, Vector3 eye)
-    {
-        var pos = buffer.Positions;
-        var col = buffer.Colors;
-        if (pos.Length < 3) return;
-        Rlgl.Begin((int)DrawMode.Triangles);
-        for (var i = 0; i < pos.Length; i++)
-        {
-            var c = RenderSettings.ApplyFog(col[i], Vector3.Distance(eye, pos[i]));
-            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-            Rlgl.Vertex3f(pos[i].X, pos[i].Y, pos[i].Z);
-        }
-        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Replaces the current raylib matrix with one of ours (row vectors, the same memory order as OpenGL's).</summary>

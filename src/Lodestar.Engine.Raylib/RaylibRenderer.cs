@@ -8,9 +8,11 @@ namespace Lodestar.Engine.Raylib;
 /// <summary>
 /// Draws each frame of the world in a raylib window: every enabled camera in depth order onto the
 /// <see cref="WorldSurface"/> (the window's size times the render scale, multisampled when the settings ask),
-/// which lands in the window; then the overlay painters in window pixels, never multisampled.
+/// each renderer through the program of its material's shader with its texture, and after each camera its
+/// full-screen effects; the surface lands in the window; then the overlay painters in window pixels, never
+/// multisampled. It is also the window's graphics device for passes timed outside the frame.
 /// </summary>
-public sealed class RaylibRenderer : IRenderBackend, IDisposable
+public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     /// <summary>
     /// Called every frame after the world, in window pixels (x right, y down from the top left), in the order
@@ -21,6 +23,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly RenderQueue queue = new();
     private readonly TriangleBuffer triangles = new();
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
+    private readonly ShaderLibrary shaders = new();
+    private readonly TextureCache textures = new();
+    private readonly ScreenEffects effects = new();
+    private ShaderLibrary.Program? boundProgram;
+    private Vector4 boundST;
+    private float boundStrength;
+    private int cameraPass;
     private byte[] utf8 = new byte[256];
     private RenderStats stats;
     private Raylib_cs.Image lastFrame;
@@ -28,6 +37,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private bool disposed;
 
     public FontCache Fonts { get; } = new();
+
+    /// <summary>The renderer drawing the open window, for the interface painter's textures.</summary>
+    internal static RaylibRenderer? Active { get; private set; }
+
+    /// <summary>True when every shader the engine names compiled in this window.</summary>
+    public bool AllShadersCompiled => shaders.AllCompiled;
 
     /// <summary>Where the world is drawn before the interface goes on top (the seam for full-screen effects).</summary>
     public WorldSurface Surface { get; } = new();
@@ -46,9 +61,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var state = RenderState.Of(world);
         stats = default;
 
+        Active = this;
+        effects.BeginFrame();
         RL.BeginDrawing();
         try
         {
+            Surface.KeepInTexture = ImageEffect.AnyActive(world);
             Surface.Begin(w, h, state.RenderScale, state.Multisampling);
             try
             {
@@ -63,6 +81,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             stats.WorldWidth = Surface.Width;
             stats.WorldHeight = Surface.Height;
             stats.Samples = Surface.Samples;
+            stats.EffectPasses = effects.Passes;
             stats.InterfaceTriangles = RaylibUiPainter.Installed?.Triangles ?? 0;
             if (KeepLastFrame || world.Facts.PendingScreenshot != null) GrabFrame();
         }
@@ -134,6 +153,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             // Depth-only clears need nothing: the world is painted back to front without a depth buffer.
             var view = cam.GetView(screenWidth, screenHeight);
             DrawCamera(world, cam, view, pixelScale);
+            if (Surface.InTexture && cam.HasActiveImageEffects) effects.Run(cam, Surface, shaders);
         }
         queue.Clear();
     }
@@ -148,7 +168,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             // Raylib's own look-at is right-handed and would show world +x on the left: use our matrices.
             LoadWorldMatrices(view);
             queue.Build(world, cam, view);
-            var fog = RenderState.Of(world).Fog;
+            var state = RenderState.Of(world);
+            cameraPass++;
             for (var i = 0; i < queue.Count; i++)
             {
                 var r = queue[i];
@@ -156,15 +177,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 {
                     if (r is TextRenderer text)
                     {
-                        DrawText(text, view, pixelScale, fog);
+                        Unbind();
+                        DrawText(text, view, pixelScale, state.Fog);
                         stats.WorldTexts++;
                         continue;
                     }
                     triangles.Clear();
                     r.AppendTriangles(view, triangles);
+                    if (triangles.Count < 3) continue;
                     stats.WorldTriangles += triangles.Count / 3;
-                    if (fog) RaylibDraw.TrianglesInFog(triangles, view.Position);
-                    else RaylibDraw.Triangles(triangles);
+                    var material = r.ActiveMaterial;
+                    Bind(material, view, state);
+                    RaylibDraw.Triangles(triangles, TextureOf(world, material));
                 }
                 catch (Exception e)
                 {
@@ -174,10 +198,66 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         finally
         {
+            Unbind();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             RL.EndMode3D();
         }
+    }
+
+    /// <summary>The window's copy of a texture the game made or an image file of that name.</summary>
+    internal bool TryGetTexture(World world, string name, out Raylib_cs.Texture2D texture) => textures.TryGet(world, name, out texture);
+
+    private uint TextureOf(World world, Material? material) =>
+        material != null && textures.TryGet(world, material.mainTexture, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
+
+    /// <summary>Makes the material's program current with its texture placement and strength, and this camera's eye and fog.</summary>
+    private void Bind(Material? m, in CameraView view, RenderState state)
+    {
+        var program = shaders.ForGeometry(m?.shader);
+        var st = new Vector4(0, 0, 1, 1);
+        if (m != null)
+        {
+            var offset = m.GetTextureOffset(Material.MainTextureProperty);
+            var scale = m.GetTextureScale(Material.MainTextureProperty);
+            st = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        }
+        var strength = m != null && m.HasProperty(Material.StrengthProperty) ? m.GetFloat(Material.StrengthProperty) : 1f;
+        if (program == boundProgram && st == boundST && strength == boundStrength && program.Pass == cameraPass) return;
+        // Uniforms apply to what is drawn next: what is waiting in the batch goes first.
+        Rlgl.DrawRenderBatchActive();
+        if (program != boundProgram)
+        {
+            RL.BeginShaderMode(program.Shader);
+            Rlgl.SetBlendMode(program.Blend == ShaderLibrary.Blend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            boundProgram = program;
+        }
+        var sh = program.Shader;
+        if (program.Pass != cameraPass)
+        {
+            program.Pass = cameraPass;
+            if (program.Eye >= 0) RL.SetShaderValue(sh, program.Eye, view.Position, ShaderUniformDataType.Vec3);
+            if (program.FogDensity >= 0) RL.SetShaderValue(sh, program.FogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
+            if (program.FogColor >= 0)
+            {
+                var f = state.FogColor;
+                RL.SetShaderValue(sh, program.FogColor, new Vector4(f.r, f.g, f.b, f.a), ShaderUniformDataType.Vec4);
+            }
+        }
+        if (program.MainST >= 0) RL.SetShaderValue(sh, program.MainST, st, ShaderUniformDataType.Vec4);
+        if (program.Strength >= 0) RL.SetShaderValue(sh, program.Strength, strength, ShaderUniformDataType.Float);
+        boundST = st;
+        boundStrength = strength;
+    }
+
+    /// <summary>Back to raylib's own program and alpha blending, for what raylib draws itself.</summary>
+    private void Unbind()
+    {
+        if (boundProgram == null) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        boundProgram = null;
     }
 
     private static void LoadWorldMatrices(in CameraView view)
@@ -271,8 +351,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (Active == this) Active = null;
         Fonts.Dispose();
         Surface.Dispose();
+        effects.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
+        FreePool();
         if (hasLastFrame) RL.UnloadImage(lastFrame);
         hasLastFrame = false;
     }

@@ -20,4 +20,7 @@ public struct RenderStats
 
     /// <summary>Samples per pixel of the world: 1 when not multisampled.</summary>
     public int Samples;
+
+    /// <summary>Full-screen passes the effects ran (the bloom counts each of its passes).</summary>
+    public int EffectPasses;
 }

@@ -4,6 +4,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lodestar.Engine.Raylib;
 
+using Texture2D = Raylib_cs.Texture2D;
+
 /// <summary>
 /// Where the world is drawn each frame, before the interface goes on top at the window's own size. The world
 /// is drawn at the render scale's size (so a smaller scale fills fewer pixels), multisampled when asked:
@@ -13,15 +15,18 @@ namespace Lodestar.Engine.Raylib;
 /// <item>multisampled: into a multisampled buffer of the same size, resolved when the world is done, into the
 /// window at scale 1 and into <see cref="Texture"/> otherwise.</item>
 /// </list>
-/// Full-screen effects hook in here: with <see cref="KeepInTexture"/> set the world always ends in
-/// <see cref="Texture"/> (at any scale), and an effect draws that texture to the window through its material in
-/// place of <see cref="Present"/>. The window itself is never multisampled, so the interface costs the same
-/// whatever the world's quality.
+/// Full-screen effects hook in here: with <see cref="KeepInTexture"/> set the world always lies in
+/// <see cref="Texture"/> (at any scale). Between cameras, <see cref="PauseForEffects"/> puts what was drawn so far
+/// into <see cref="Texture"/>; each pass draws it into <see cref="Spare"/> and <see cref="Swap"/> makes the result
+/// current; <see cref="ResumeDrawing"/> lets later cameras draw on over it (no longer multisampled).
+/// The window itself is never multisampled, so the interface costs the same whatever the world's quality.
 /// </summary>
 public sealed class WorldSurface : IDisposable
 {
-    private RenderTexture2D texture;
-    private bool hasTexture;
+    private readonly RenderTexture2D[] textures = new RenderTexture2D[2];
+    private readonly bool[] hasTexture = new bool[2];
+    private int current;
+    private bool multisampling;
     private uint msFramebuffer;
     private uint msColor;
     private int msWidth, msHeight, msSamples;
@@ -46,7 +51,17 @@ public sealed class WorldSurface : IDisposable
     public bool InTexture { get; private set; }
 
     /// <summary>The world of this frame (top row last, as render textures are stored) when <see cref="InTexture"/>.</summary>
-    public Texture2D Texture => texture.Texture;
+    public Texture2D Texture => textures[current].Texture;
+
+    /// <summary>The other target of the world's size, for a pass to draw the current picture into.</summary>
+    public RenderTexture2D Spare
+    {
+        get
+        {
+            EnsureTexture(1 - current, Width, Height);
+            return textures[1 - current];
+        }
+    }
 
     /// <summary>Starts the world: every draw until <see cref="End"/> goes to the world's surface.</summary>
     public void Begin(int windowWidth, int windowHeight, float scale, int samples)
@@ -58,10 +73,30 @@ public sealed class WorldSurface : IDisposable
         var scaled = Width < windowWidth || Height < windowHeight;
         InTexture = scaled || KeepInTexture;
         Samples = samples > 1 && EnsureMultisampled(Width, Height, samples) ? msSamples : 1;
-        if (InTexture) EnsureTexture(Width, Height);
+        current = 0;
+        if (InTexture) EnsureTexture(0, Width, Height);
         drawing = true;
-        if (Samples > 1) RL.BeginTextureMode(new RenderTexture2D { Id = msFramebuffer, Texture = new Texture2D { Width = Width, Height = Height } });
-        else if (InTexture) RL.BeginTextureMode(texture);
+        multisampling = Samples > 1;
+        if (multisampling) RL.BeginTextureMode(new RenderTexture2D { Id = msFramebuffer, Texture = new Texture2D { Width = Width, Height = Height } });
+        else if (InTexture) RL.BeginTextureMode(textures[0]);
+    }
+
+    /// <summary>Puts what has been drawn so far into <see cref="Texture"/> for full-screen passes (needs <see cref="KeepInTexture"/>).</summary>
+    public void PauseForEffects()
+    {
+        if (!drawing || !InTexture) return;
+        RL.EndTextureMode();
+        if (multisampling) GlFunctions.Resolve(msFramebuffer, textures[current].Id, Width, Height);
+        multisampling = false;
+    }
+
+    /// <summary>The pass that drew into <see cref="Spare"/> is done: its picture is the world now.</summary>
+    public void Swap() => current = 1 - current;
+
+    /// <summary>Later cameras draw on over the current picture.</summary>
+    public void ResumeDrawing()
+    {
+        if (drawing && InTexture) RL.BeginTextureMode(textures[current]);
     }
 
     /// <summary>Ends the world: resolves the multisampled buffer where the world is meant to end.</summary>
@@ -69,15 +104,16 @@ public sealed class WorldSurface : IDisposable
     {
         if (!drawing) return;
         drawing = false;
-        if (Samples > 1)
+        if (multisampling)
         {
             RL.EndTextureMode();
-            GlFunctions.Resolve(msFramebuffer, InTexture ? texture.Id : 0, Width, Height);
+            GlFunctions.Resolve(msFramebuffer, InTexture ? textures[current].Id : 0, Width, Height);
         }
         else if (InTexture)
         {
             RL.EndTextureMode();
         }
+        multisampling = false;
     }
 
     /// <summary>
@@ -91,25 +127,26 @@ public sealed class WorldSurface : IDisposable
         {
             // A framebuffer blit stretches the world far more cheaply than a textured quad over the window.
             Rlgl.DrawRenderBatchActive();
-            GlFunctions.Blit(texture.Id, 0, Width, Height, windowWidth, windowHeight, GlFunctions.Linear);
+            GlFunctions.Blit(textures[current].Id, 0, Width, Height, windowWidth, windowHeight, GlFunctions.Linear);
             return;
         }
         RL.ClearBackground(Raylib_cs.Color.Black);
         // Render textures are stored upside down; a negative source height flips them back.
-        RL.DrawTexturePro(texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
+        RL.DrawTexturePro(Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
             Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
     // Taken at the first frame of this surface, in the window it draws to.
     private bool Gl => gl ??= GlFunctions.Load();
 
-    private void EnsureTexture(int width, int height)
+    private void EnsureTexture(int i, int width, int height)
     {
-        if (hasTexture && texture.Texture.Width == width && texture.Texture.Height == height) return;
-        if (hasTexture) RL.UnloadRenderTexture(texture);
-        texture = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-        hasTexture = true;
+        if (hasTexture[i] && textures[i].Texture.Width == width && textures[i].Texture.Height == height) return;
+        if (hasTexture[i]) RL.UnloadRenderTexture(textures[i]);
+        textures[i] = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(textures[i].Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(textures[i].Texture, TextureWrap.Clamp);
+        hasTexture[i] = true;
     }
 
     private bool EnsureMultisampled(int width, int height, int samples)
@@ -165,7 +202,10 @@ public sealed class WorldSurface : IDisposable
         if (disposed) return;
         disposed = true;
         FreeMultisampled();
-        if (hasTexture) RL.UnloadRenderTexture(texture);
-        hasTexture = false;
+        for (var i = 0; i < 2; i++)
+        {
+            if (hasTexture[i]) RL.UnloadRenderTexture(textures[i]);
+            hasTexture[i] = false;
+        }
     }
 }

@@ -4,6 +4,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Lodestar.Engine.Raylib;
 
+using Texture2D = Raylib_cs.Texture2D;
+
 /// <summary>
 /// Draws every canvas of the world after the world itself, in window pixels: images (plain colour or a texture
 /// region, radial and bar fills), labels from glyph atlases with their colour runs, shadow and outline, lines,
@@ -18,6 +20,7 @@ public sealed class RaylibUiPainter : IDisposable
     private readonly List<Vector2> points = new();
     private readonly List<Vector2> uvs = new();
     private bool scissor;
+    private World? world;
     private Rect scissorRect;
 
     public UIFonts Fonts => fonts;
@@ -39,6 +42,7 @@ public sealed class RaylibUiPainter : IDisposable
 
     public void Paint(World world)
     {
+        this.world = world;
         Triangles = 0;
         var walk = UIWalker.Walk(world);
         var entries = walk.Entries;
@@ -94,11 +98,23 @@ public sealed class RaylibUiPainter : IDisposable
         if (points.Count < 3) return;
         var color = e.FinalColor.ToRaylib();
         if (color.A == 0) return;
-        var texture = image.HasSprite ? Texture(image.sprite) : null;
-        var id = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        // A texture the game made is stored bottom row first, as the interface's coordinates run; a file is not.
+        uint id;
+        var flip = false;
+        if (image.HasSprite && world != null && Lodestar.Engine.Textures.Find(world, image.sprite) != null && RaylibRenderer.Active is { } renderer
+            && renderer.TryGetTexture(world, image.sprite, out var made))
+        {
+            id = made.Id;
+        }
+        else
+        {
+            var texture = image.HasSprite ? Texture(image.sprite) : null;
+            id = texture?.Id ?? Rlgl.GetTextureIdDefault();
+            flip = true;
+        }
         Rlgl.SetTexture(id);
         var hub = e.projection.Map(points[0]);
-        var hubUv = Flip(uvs[0]);
+        var hubUv = flip ? Flip(uvs[0]) : uvs[0];
         for (var i = 1; i + 1 < points.Count; i++)
         {
             Triangles++;
@@ -106,8 +122,8 @@ public sealed class RaylibUiPainter : IDisposable
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Vertex(hub, hubUv);
-            Vertex(e.projection.Map(points[i]), Flip(uvs[i]));
-            Vertex(e.projection.Map(points[i + 1]), Flip(uvs[i + 1]));
+            Vertex(e.projection.Map(points[i]), flip ? Flip(uvs[i]) : uvs[i]);
+            Vertex(e.projection.Map(points[i + 1]), flip ? Flip(uvs[i + 1]) : uvs[i + 1]);
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
@@ -125,6 +141,7 @@ public sealed class RaylibUiPainter : IDisposable
     private Texture2D? Texture(string name)
     {
         if (textures.TryGetValue(name, out var known)) return known;
+        if (world != null && Lodestar.Engine.Textures.Find(world, name) != null) return null;
         Texture2D? found = null;
         foreach (var candidate in new[] { name, "sprites/" + name + ".png", "textures/" + name + ".png", name + ".png" })
         {

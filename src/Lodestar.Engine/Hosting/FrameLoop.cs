@@ -76,6 +76,7 @@ public sealed class FrameLoop
 
         // 6. late updates
         w.RunUpdates(2);
+        w.Hooks.AdvanceEffects();
         FrameHooks.Run(w.Hooks.BeforeDraw);
 
         // 7. drawing

@@ -47,6 +47,18 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable() => RenderState.Of(Object.World).Cameras.Remove(this);
 
+    /// <summary>True when an image effect beside this camera runs this frame.</summary>
+    public bool HasActiveImageEffects
+    {
+        get
+        {
+            var list = Object.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is ImageEffect e && e.IsActive) return true;
+            return false;
+        }
+    }
+
     /// <summary>Width over height of the screen.</summary>
     public float aspect => Math.Max(1, Screen.Width) / (float)Math.Max(1, Screen.Height);
 

@@ -20,11 +20,19 @@ public static class LineGeometry
         buffer.JoinScratch(n, out var sides, out var scales);
         ComputeJoins(view, flat: false, points, loop, sides, scales);
         var segments = loop ? n : n - 1;
+        // The texture runs once along the whole strip, across it from one edge to the other.
+        var total = 0f;
+        for (var k = 0; k < segments; k++) total += Vector3.Distance(points[k], points[(k + 1) % n]);
+        var along = 0f;
         for (var k = 0; k < segments; k++)
         {
             var j = (k + 1) % n;
-            EmitSegment(buffer, points[k], sides[k] * (widths[k] * 0.5f * scales[k]), colors[k],
-                points[j], sides[j] * (widths[j] * 0.5f * scales[j]), colors[j]);
+            var length = Vector3.Distance(points[k], points[j]);
+            var u0 = total > 0 ? along / total : 0f;
+            along += length;
+            var u1 = total > 0 ? along / total : 1f;
+            EmitSegment(buffer, points[k], sides[k] * (widths[k] * 0.5f * scales[k]), colors[k], u0,
+                points[j], sides[j] * (widths[j] * 0.5f * scales[j]), colors[j], u1);
         }
     }
 
@@ -79,28 +87,71 @@ public static class LineGeometry
                 var w = line.GetWidth(s) * 0.5f;
                 var sa = SideOf(view, flat, d, a) * (w * PixelSize(view, flat, a));
                 var sb = SideOf(view, flat, d, b) * (w * PixelSize(view, flat, b));
-                EmitSegment(buffer, a, sa, col, b, sb, col);
+                TextureSpan(line, a, b, 0f, out var u0, out var u1);
+                EmitSegment(buffer, a, sa, col, u0, b, sb, col, u1);
+            }
+            return;
+        }
+        if (line.joins == VectorLine.Joins.None)
+        {
+            // Every segment stands on its own, squared off at both ends.
+            var along0 = 0f;
+            for (var s = 0; s < n - 1; s++)
+            {
+                var a = pts[s];
+                var b = pts[s + 1];
+                var d = b - a;
+                var length = d.Length();
+                if (length < 1e-10f) continue;
+                d /= length;
+                var col = line.GetColor(s) * tint;
+                var w = line.GetWidth(s) * 0.5f;
+                TextureSpan(line, a, b, along0, out var u0, out var u1);
+                along0 += length;
+                EmitSegment(buffer, a, SideOf(view, flat, d, a) * (w * PixelSize(view, flat, a)), col, u0,
+                    b, SideOf(view, flat, d, b) * (w * PixelSize(view, flat, b)), col, u1);
             }
             return;
         }
         buffer.JoinScratch(n, out var sides, out var scales);
         ComputeJoins(view, flat, pts, loop: false, sides, scales);
+        var along = 0f;
         for (var s = 0; s < n - 1; s++)
         {
             var col = line.GetColor(s) * tint;
             var w = line.GetWidth(s) * 0.5f;
             var a = pts[s];
             var b = pts[s + 1];
-            EmitSegment(buffer, a, sides[s] * (w * scales[s] * PixelSize(view, flat, a)), col,
-                b, sides[s + 1] * (w * scales[s + 1] * PixelSize(view, flat, b)), col);
+            TextureSpan(line, a, b, along, out var u0, out var u1);
+            along += Vector3.Distance(a, b);
+            EmitSegment(buffer, a, sides[s] * (w * scales[s] * PixelSize(view, flat, a)), col, u0,
+                b, sides[s + 1] * (w * scales[s + 1] * PixelSize(view, flat, b)), col, u1);
         }
+    }
+
+    /// <summary>
+    /// Where a segment's texture starts and ends along it: 0 to 1 on each segment, or, for a continuous texture,
+    /// the distance travelled along the line times the texture scale.
+    /// </summary>
+    private static void TextureSpan(VectorLine line, Vector3 a, Vector3 b, float along, out float u0, out float u1)
+    {
+        if (!line.continuousTexture)
+        {
+            u0 = 0f;
+            u1 = 1f;
+            return;
+        }
+        u0 = along * line.textureScale;
+        u1 = (along + Vector3.Distance(a, b)) * line.textureScale;
     }
 
     private static float PixelSize(in CameraView view, bool flat, Vector3 p) => flat ? 1f : view.WorldUnitsPerPixel(view.Depth(p));
 
-    private static void EmitSegment(TriangleBuffer buffer, Vector3 a, Vector3 sideA, Color ca, Vector3 b, Vector3 sideB, Color cb)
+    /// <summary>A quad from a to b; the texture runs from u0 to u1 along it and from 0 to 1 across it.</summary>
+    private static void EmitSegment(TriangleBuffer buffer, Vector3 a, Vector3 sideA, Color ca, float u0, Vector3 b, Vector3 sideB, Color cb, float u1)
     {
-        buffer.AddQuad(a - sideA, ca, a + sideA, ca, b + sideB, cb, b - sideB, cb);
+        buffer.AddQuad(a - sideA, ca, new Vector2(u0, 0f), a + sideA, ca, new Vector2(u0, 1f),
+            b + sideB, cb, new Vector2(u1, 1f), b - sideB, cb, new Vector2(u1, 0f));
     }
 
     /// <summary>The unit offset across the line at each point and how far to stretch it to keep the width at a turn.</summary>

@@ -30,11 +30,12 @@ public sealed class MeshRenderer : Renderer
         var tint = MaterialColor;
         var verts = m.vertices;
         var cols = m.colors;
+        var uv = m.uv != null && m.uv.Length == verts.Length ? m.uv : null;
         var tris = m.triangles;
         for (var i = 0; i < tris.Length; i++)
         {
             var v = tris[i];
-            buffer.Add(Vector3.Transform(verts[v], toWorld), cols == null ? tint : cols[v] * tint);
+            buffer.Add(Vector3.Transform(verts[v], toWorld), cols == null ? tint : cols[v] * tint, uv == null ? Vector2.Zero : uv[v]);
         }
     }
 }

@@ -66,7 +66,8 @@ public sealed class PolygonRenderer : Renderer
         var fillColor = color * tint;
         var world = buffer.ScratchVectors(outline.Length);
         for (var i = 0; i < outline.Length; i++) world[i] = Vector3.Transform(new Vector3(outline[i], 0), toWorld);
-        for (var i = 0; i < fill.Count; i++) buffer.Add(world[fill[i]], fillColor);
+        // A texture lies flat on the polygon, one repeat per unit of its own space.
+        for (var i = 0; i < fill.Count; i++) buffer.Add(world[fill[i]], fillColor, outline[fill[i]]);
         if (outlineWidth > 0) LineGeometry.AppendUniformStrip(buffer, view, world, outlineWidth, outlineColor * tint, loop: true);
     }
 }

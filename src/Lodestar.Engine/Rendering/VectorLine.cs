@@ -11,6 +11,9 @@ public sealed class VectorLine
 {
     public enum LineType { Discrete, Continuous }
 
+    /// <summary>How a continuous line's segments meet: welded into one mitred strip, or each squared off alone.</summary>
+    public enum Joins { Weld, None }
+
     private readonly List<Color> segmentColors = new();
     private readonly List<float> segmentWidths = new();
     private Color defaultColor = Color.White;
@@ -38,6 +41,15 @@ public sealed class VectorLine
 
     /// <summary>Off: nothing is drawn.</summary>
     public bool active = true;
+
+    public Joins joins = Joins.Weld;
+
+    /// <summary>
+    /// Off: the texture runs once along every segment. On: it runs on along the line, repeating every 1 /
+    /// <see cref="textureScale"/> units.
+    /// </summary>
+    public bool continuousTexture;
+    public float textureScale = 1f;
 
     public int SegmentCount => lineType == LineType.Discrete ? points.Count / 2 : Math.Max(0, points.Count - 1);
 

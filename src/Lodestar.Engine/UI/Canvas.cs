@@ -5,11 +5,13 @@ namespace Lodestar.Engine;
 /// <summary>
 /// The root of an interface: everything under it with a <see cref="RectTransform"/> is laid out in canvas units
 /// and drawn after the world, either flat over the window or through a perspective camera (where an element's
-/// local z shows as depth). The canvas scales with the window from its reference resolution.
+/// local z shows as depth), scaled with the window from its reference resolution; or, in world space, placed in
+/// the world by its own transform (one canvas unit a world unit times its scale) and seen through the main camera
+/// (or <see cref="uiCamera"/>), drawn at the window's own resolution beneath the screen canvases.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
+    public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
     public enum ScaleMode { ScaleWithScreenSize, ConstantPixelSize }
 
@@ -118,6 +120,7 @@ public sealed class Canvas : Component
     /// <summary>A root canvas covers the window: its rectangle is the window's size in canvas units, centred.</summary>
     internal void FitToScreen()
     {
+        if (renderMode == RenderMode.WorldSpace) return;
         var rt = RectTransform;
         var size = Size;
         if (rt.anchorMin != Vector2.Zero) rt.anchorMin = Vector2.Zero;
@@ -132,6 +135,7 @@ public sealed class Canvas : Component
     /// <summary>The projection of this canvas taken as a root.</summary>
     internal UIProjection RootProjection(Matrix4x4 toCanvas)
     {
+        if (renderMode == RenderMode.WorldSpace) return WorldProjection(toCanvas);
         var s = ScaleFactor;
         var center = new Vector2(Math.Max(1, Screen.Width) * 0.5f, Math.Max(1, Screen.Height) * 0.5f);
         var perspective = 0f;
@@ -146,5 +150,31 @@ public sealed class Canvas : Component
             if (camera != null && planeDistance > 0) nearest = Math.Max(NearestDepth, camera.nearClip / planeDistance);
         }
         return new UIProjection(toCanvas, s, perspective, center, nearest);
+    }
+
+    /// <summary>
+    /// A world-space canvas seen through its camera: its points go to the world by the canvas's transform, then
+    /// to the camera's frame with depth measured from the canvas's own depth, so that the projection's divide
+    /// is the camera's perspective.
+    /// </summary>
+    private UIProjection WorldProjection(Matrix4x4 toCanvas)
+    {
+        var camera = uiCamera.IsAlive() ? uiCamera : Camera.Main;
+        var center = new Vector2(Math.Max(1, Screen.Width) * 0.5f, Math.Max(1, Screen.Height) * 0.5f);
+        if (camera == null) return new UIProjection(toCanvas * Transform.LocalToWorld, 0f, 0f, center, NearestDepth);
+        var view = camera.View;
+        var d0 = MathF.Max(view.Near, view.Depth(Transform.Position));
+        var r = view.Right;
+        var u = view.Up;
+        var f = view.Forward;
+        var e = view.Position;
+        var toView = new Matrix4x4(
+            r.X, u.X, f.X, 0,
+            r.Y, u.Y, f.Y, 0,
+            r.Z, u.Z, f.Z, 0,
+            -Vector3.Dot(r, e), -Vector3.Dot(u, e), -Vector3.Dot(f, e) - d0, 1);
+        var pixelsPerUnit = 0.5f * view.ScreenHeight / view.HalfHeightAt(d0);
+        var perspective = view.Orthographic ? 0f : 1f / d0;
+        return new UIProjection(toCanvas * Transform.LocalToWorld * toView, pixelsPerUnit, perspective, center, view.Near / d0);
     }
 }

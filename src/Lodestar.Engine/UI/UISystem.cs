@@ -110,7 +110,7 @@ internal sealed class UISystem
         roots.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
-        // Insertion sort: stable, allocation-free, and the list is short. Camera canvases lie under overlays.
+        // Insertion sort: stable, allocation-free, and the list is short.
         for (var i = 1; i < roots.Count; i++)
         {
             var x = roots[i];
@@ -125,10 +125,18 @@ internal sealed class UISystem
         return roots;
     }
 
+    // World-space canvases lie under camera canvases, which lie under overlays.
+    private static int Layer(Canvas.RenderMode mode) => mode switch
+    {
+        Canvas.RenderMode.WorldSpace => 0,
+        Canvas.RenderMode.ScreenSpaceCamera => 1,
+        _ => 2,
+    };
+
     private static bool Before(Canvas a, Canvas b)
     {
-        var oa = a.renderMode == Canvas.RenderMode.ScreenSpaceOverlay ? 1 : 0;
-        var ob = b.renderMode == Canvas.RenderMode.ScreenSpaceOverlay ? 1 : 0;
+        var oa = Layer(a.renderMode);
+        var ob = Layer(b.renderMode);
         if (oa != ob) return oa < ob;
         return a.sortingOrder < b.sortingOrder;
     }

@@ -43,7 +43,6 @@ public sealed class RendererWindowTests
             var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>(c => c.clearColor = Color.Black);
-            // Every corner of each square is equally far from the eye, so per-vertex fog is even across it.
             Square("Near", 5, 0, Color.Red);
             Square("Far", 60, 40, Color.Green);
             RenderSettings.fog = true;
@@ -58,8 +57,11 @@ public sealed class RendererWindowTests
 
             var image = PngImage.Load(shot);
             Assert.Equal((640, 360), (image.Width, image.Height));
-            var near = RenderSettings.ApplyFog(Color.Red, new Vector3(5, 5, 10).Length());
-            var far = RenderSettings.ApplyFog(Color.Green, new Vector3(60, 60, 50).Length());
+            // The fog is measured from the eye to each pixel's own point of the square.
+            var camera = cam.GetComponent<Camera>()!;
+            var near = RenderSettings.ApplyFog(Color.Red, 10f);
+            var farPoint = camera.GetView(640, 360).ScreenToWorld(new Vector3(630.5f, 350.5f, 50f));
+            var far = RenderSettings.ApplyFog(Color.Green, Vector3.Distance(cam.Transform.Position, farPoint));
             AssertPixel(image, 320, 180, near, "the near square, lightly fogged");
             // The half-size world target is stretched over the whole window, not left in a corner.
             AssertPixel(image, 630, 350, far, "the far square, deep in the fog");
