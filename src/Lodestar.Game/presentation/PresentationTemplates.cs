@@ -41,6 +41,7 @@ public static class PresentationTemplates
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
     public static void Register()
     {
+        PresentationTextures.Register();
         Templates.Register(RenderRigName, BuildRenderRig);
         RigTestbed.Register();
     }

@@ -49,7 +49,9 @@ public sealed class LevelPolygon : Component, ISceneFileChecked
 
         polygonRenderer = GetComponent<PolygonRenderer>() ?? Object.AddComponent<PolygonRenderer>();
         polygonRenderer.points = points;
-        Look(Object.Tag, out var fill, out var rim);
+        var themed = ThemedMaterial(Object.Tag);
+        if (themed != null) polygonRenderer.sharedMaterial = themed;
+        Look(Object.Tag, themed != null, out var fill, out var rim);
         polygonRenderer.color = fill;
         if (rimPoints <= 0)
         {
@@ -70,13 +72,44 @@ public sealed class LevelPolygon : Component, ISceneFileChecked
         rimRenderer.endWidth = outlineWidth;
         rimRenderer.startColor = rim;
         rimRenderer.endColor = rim;
+        if (themed != null) rimRenderer.sharedMaterial = themed;
         // Over the fills of the neighbouring pieces, wherever they lie from the camera.
         rimRenderer.sortingOrder = polygonRenderer.sortingOrder + 1;
     }
 
-    /// <summary>The fill and rim colours of a surface or zone tag; an unknown tag is drawn as a standard wall.</summary>
-    public static void Look(string tag, out Color fill, out Color rim)
+    /// <summary>
+    /// The theme's shared material for the walls of a surface kind the themes colour (standard, no-thrust and
+    /// kill walls); none for the others, which keep colours of their own.
+    /// </summary>
+    public static Material? ThemedMaterial(string tag)
     {
+        var lib = ThemeManager.SharedMaterialLibrary.Current;
+        return tag switch
+        {
+            Tags.surfaceNoThrust => lib.trackSegmentNoThrust,
+            Tags.surfaceKill => lib.trackSegmentKill,
+            Tags.surfaceBouncy => null,
+            // Zones are areas, not walls: they keep their own washes.
+            _ when tag.StartsWith("Zone", StringComparison.Ordinal) => null,
+            _ => lib.trackSegmentStandard,
+        };
+    }
+
+    // A themed wall is the theme's colour: its rim in full, its fill a deep shade of it.
+    private static readonly Color ThemedFill = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>
+    /// The fill and rim colours of a surface or zone tag; an unknown tag is drawn as a standard wall. A wall
+    /// drawn in a theme's material gives its colour as a tint of that material.
+    /// </summary>
+    public static void Look(string tag, bool themed, out Color fill, out Color rim)
+    {
+        if (themed)
+        {
+            fill = ThemedFill;
+            rim = Color.White;
+            return;
+        }
         var (fillHex, rimHex) = tag switch
         {
             Tags.surfaceNoThrust => ("#3A3A4A", "#9A9AB4"),

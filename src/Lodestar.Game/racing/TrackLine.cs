@@ -73,6 +73,12 @@ public sealed class TrackLine : Component
             {
                 lineRenderer.Enabled = false;
             }
+            // A line the level gave no material of its own glows in the theme's shared one.
+            if (lineRenderer.sharedMaterial == null && Shows)
+            {
+                var lib = ThemeManager.SharedMaterialLibrary.Current;
+                lineRenderer.sharedMaterial = trackLineType == TrackLineType.TimeExtension ? lib.trackLineTimeExtension : lib.trackLineFinish;
+            }
             if (ThemeManager.instance != null)
                 mat = trackLineType == TrackLineType.TimeExtension ? lineRenderer.material : lineRenderer.sharedMaterial;
         }

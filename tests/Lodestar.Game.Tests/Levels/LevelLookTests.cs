@@ -49,7 +49,7 @@ public sealed class LevelLookTests
         using var temp = new TempFolder();
         var folder = Environment.GetEnvironmentVariable("LODESTAR_LEVEL_SHOTS") is { Length: > 0 } kept ? kept : temp.Path;
         Directory.CreateDirectory(folder);
-        LevelPolygon.Look(Tags.surfaceStandard, out _, out var rim);
+        LevelPolygon.Look(Tags.surfaceStandard, false, out _, out var rim);
         var craft = new Color(0.85f, 0.95f, 1f, 1f);
 
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
