@@ -15,11 +15,13 @@ internal static class GlslSources
         uniform mat4 mvp;
         uniform vec4 mainST;
         out vec2 fragTexCoord;
+        out vec2 fragShapeCoord;
         out vec4 fragColor;
         out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord * mainST.zw + mainST.xy;
+            fragShapeCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragWorld = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -27,9 +29,11 @@ internal static class GlslSources
         """;
 
     // FOG: 0 none, 1 towards the fog colour, 2 towards black (for light added onto the scene).
+    // SHAPE: 1 cuts a soft disc out of the quad's own coordinates.
     private const string GeometryFragmentBody =
         """
         in vec2 fragTexCoord;
+        in vec2 fragShapeCoord;
         in vec4 fragColor;
         in vec3 fragWorld;
         uniform sampler2D texture0;
@@ -42,6 +46,11 @@ internal static class GlslSources
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
             c.a *= strength;
+        #if SHAPE == 1
+            float r = length(fragShapeCoord * 2.0 - vec2(1.0));
+            c.a *= clamp(1.0 - r, 0.0, 1.0) * clamp(1.0 - r, 0.0, 1.0);
+            c.rgb *= 2.0;
+        #endif
         #if FOG != 0
             float f = fogDensity > 0.0 ? 1.0 - exp(-fogDensity * length(fragWorld - eye)) : 0.0;
         #if FOG == 1
@@ -54,7 +63,7 @@ internal static class GlslSources
         }
         """;
 
-    public static string GeometryFragment(int fog) => "#version 330\n#define FOG " + fog + "\n" + GeometryFragmentBody;
+    public static string GeometryFragment(int fog, int shape = 0) => "#version 330\n#define FOG " + fog + "\n#define SHAPE " + shape + "\n" + GeometryFragmentBody;
 
     /// <summary>A full-screen pass: the picture so far is texture0, drawn over the whole target.</summary>
     public const string ChromaticAberration =

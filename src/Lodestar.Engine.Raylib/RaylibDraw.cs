@@ -13,8 +13,9 @@ public static class RaylibDraw
         var col = buffer.Colors;
         var uv = buffer.UVs;
         if (pos.Length < 3) return;
-        Rlgl.SetTexture(texture);
+        // A change of drawing mode resets the batch's texture, so the texture is set after the mode.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         for (var i = 0; i < pos.Length; i++)
         {
             var c = col[i];

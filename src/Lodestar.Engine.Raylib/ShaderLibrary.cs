@@ -42,6 +42,7 @@ internal sealed class ShaderLibrary : IDisposable
         Geometry(Shaders.Background, 0, Blend.Alpha);
         Geometry(Shaders.ParticlesAdditive, 2, Blend.Additive);
         Geometry(Shaders.ParticlesAlphaBlended, 1, Blend.Alpha);
+        Geometry(Shaders.ParticlesSwatch, 2, Blend.Additive, shape: 1);
         Geometry(Shaders.Scanline, 0, Blend.Alpha);
         Geometry(Shaders.Reflection, 0, Blend.Additive);
         passes[Shaders.ChromaticAberration] = Compile(Shaders.ChromaticAberration, null, GlslSources.ChromaticAberration, Blend.Alpha);
@@ -52,8 +53,8 @@ internal sealed class ShaderLibrary : IDisposable
         BloomComposite = Compile("bloom composite", null, GlslSources.BloomComposite, Blend.Alpha);
     }
 
-    private void Geometry(string name, int fog, Blend blend) =>
-        geometry[name] = Compile(name, GlslSources.GeometryVertex, GlslSources.GeometryFragment(fog), blend);
+    private void Geometry(string name, int fog, Blend blend, int shape = 0) =>
+        geometry[name] = Compile(name, GlslSources.GeometryVertex, GlslSources.GeometryFragment(fog, shape), blend);
 
     private static Program Compile(string name, string? vertex, string fragment, Blend blend)
     {

@@ -119,7 +119,9 @@ public sealed class RaylibUiPainter : IDisposable
         {
             Triangles++;
             Rlgl.CheckRenderBatchLimit(3);
+            // A change of drawing mode resets the batch's texture, so the texture is set after the mode.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(id);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Vertex(hub, hubUv);
             Vertex(e.projection.Map(points[i]), flip ? Flip(uvs[i]) : uvs[i]);

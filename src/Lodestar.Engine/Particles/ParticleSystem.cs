@@ -13,7 +13,7 @@ public sealed partial class ParticleSystem : Component
 {
     public enum SimulationSpace { Local, World }
 
-    public enum ShapeType { Point, Circle, Sphere, Cone }
+    public enum ShapeType { Point, Circle, Sphere, Cone, Box }
 
     public struct Burst
     {
@@ -36,6 +36,9 @@ public sealed partial class ParticleSystem : Component
     public float duration = 5f;
     public bool loop = true;
     public bool playOnAwake = true;
+
+    /// <summary>A looping system starts as if it had already played one whole cycle.</summary>
+    public bool prewarm;
     public MinMax startLifetime = 5f;
     public MinMax startSpeed = 5f;
     public MinMax startSize = 1f;
@@ -83,6 +86,12 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>Born on the rim of a circle or sphere rather than anywhere inside.</summary>
     public bool emitFromEdge;
+
+    /// <summary>The size of a box shape about the system's position.</summary>
+    public Vector3 shapeBox = Vector3.One;
+
+    /// <summary>Where a box shape's particles fly; zero sends them any way in the x-y plane.</summary>
+    public Vector3 shapeBoxDirection;
 
     // ------------------------------------------------------------------ over lifetime
     public bool colorOverLifetimeEnabled;
@@ -144,10 +153,12 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Starts playing: from the beginning when stopped, from where it stood when paused.</summary>
     public void Play(bool withChildren = true)
     {
-        if (!playing) Restart(keepParticles: true);
+        var fresh = !playing;
+        if (fresh) Restart(keepParticles: true);
         playing = true;
         paused = false;
         emitting = true;
+        if (fresh && prewarm && loop) RunFor(duration);
         if (withChildren) ForChildren(static c => c.Play(false));
     }
 
@@ -198,18 +209,23 @@ public sealed partial class ParticleSystem : Component
             emitting = true;
         }
         paused = true;
+        RunFor(t);
+        if (withChildren)
+        {
+            var children = GetComponentsInChildren<ParticleSystem>(true);
+            for (var i = 0; i < children.Length; i++)
+                if (children[i] != this) children[i].Simulate(t, false, restart);
+        }
+    }
+
+    private void RunFor(float t)
+    {
         var left = Math.Max(0f, t);
         while (left > 0f)
         {
             var step = Math.Min(SimulationStep, left);
             Advance(step);
             left -= step;
-        }
-        if (withChildren)
-        {
-            var children = GetComponentsInChildren<ParticleSystem>(true);
-            for (var i = 0; i < children.Length; i++)
-                if (children[i] != this) children[i].Simulate(t, false, restart);
         }
     }
 
@@ -342,6 +358,18 @@ public sealed partial class ParticleSystem : Component
                 var spread = shapeAngle * MathF.PI / 180f * across;
                 direction = new Vector3(-MathF.Sin(spread), MathF.Cos(spread), 0f);
                 point = new Vector3(across * shapeRadius, 0f, 0f);
+                return;
+            }
+            case ShapeType.Box:
+            {
+                point = new Vector3(random.Range(-0.5f, 0.5f) * shapeBox.X, random.Range(-0.5f, 0.5f) * shapeBox.Y, random.Range(-0.5f, 0.5f) * shapeBox.Z);
+                if (shapeBoxDirection != Vector3.Zero)
+                {
+                    direction = Vector3.Normalize(shapeBoxDirection);
+                    return;
+                }
+                var a = random.Range(0f, 2f * MathF.PI);
+                direction = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
                 return;
             }
             default:

@@ -22,6 +22,12 @@ public static class Shaders
     /// <summary>"_MainTex" times the colours and "_TintColor", alpha blended, in the fog.</summary>
     public const string ParticlesAlphaBlended = "Particles/Alpha Blended";
 
+    /// <summary>
+    /// A soft round particle, added on at twice its colour, which is "_MainTex" sampled where its texture placement
+    /// puts the particle (a scale of 0 picks one spot: a ramp texture colours particles by their material's offset).
+    /// </summary>
+    public const string ParticlesSwatch = "Particles/Swatch";
+
     /// <summary>A screen overlay: "_MainTex" times "_Color", its alpha times "_Strength"; no fog.</summary>
     public const string Scanline = "Lodestar/Scanline";
 
@@ -37,7 +43,7 @@ public static class Shaders
     /// <summary>Screen pass of fixed, heavy work, for timing the graphics processor.</summary>
     public const string QualityBenchmark = "Hidden/Quality/BenchmarkShader";
 
-    private static readonly string[] Drawn = [UnlitColor, UnlitTexture, Background, ParticlesAdditive, ParticlesAlphaBlended, Scanline, Reflection];
+    private static readonly string[] Drawn = [UnlitColor, UnlitTexture, Background, ParticlesAdditive, ParticlesAlphaBlended, ParticlesSwatch, Scanline, Reflection];
     private static readonly string[] ScreenPasses = [ChromaticAberration, IterativeDistortion, QualityBenchmark];
 
     /// <summary>Every shader for geometry, in a stable order.</summary>

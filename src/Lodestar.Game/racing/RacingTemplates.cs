@@ -69,7 +69,6 @@ public static class RacingTemplates
         Templates.Register(RacerGhostName, BuildGhostCraft);
         Templates.Register(LevelManagerName, static o => o.AddComponent<LevelManager>());
         Templates.Register(ChallengeManagerName, static o => o.AddComponent<ChallengeManager>());
-        Templates.Register(BackgroundManagerName, static o => o.AddComponent<BackgroundManager>());
 
         RegisterPlaceholder(FXWallHitName, 0.3f);
         RegisterPlaceholder(FXShockedName, 1f);
