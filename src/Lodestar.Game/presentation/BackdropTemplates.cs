@@ -75,11 +75,11 @@ public static class BackdropTemplates
         var material = new Material(Shaders.Background) { name = "BackdropGradient", mainTexture = GradientTexture };
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = BackdropQuad.UnitQuad();
+            r.mesh = ScreenQuad.UnitQuad();
             r.sharedMaterial = material;
             r.sortingOrder = -1000;
         });
-        o.AddComponent<BackdropQuad>();
+        o.AddComponent<ScreenQuad>();
     }
 
     // ------------------------------------------------------------------ particle layers

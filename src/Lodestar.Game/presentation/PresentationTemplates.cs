@@ -5,11 +5,28 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The object templates of the presentation: the render rig with its cameras, shakers, canvas and fader. Every
-/// world gets them as it boots; a host that boots its world before the game is loaded calls <see cref="Register"/>.
+/// The object templates of the presentation: the render rig with its cameras, shakers, screen effects and
+/// overlays, the benchmark's cover, the canvas and the fader. Every world gets them as it boots; a host that boots
+/// its world before the game is loaded calls <see cref="Register"/>.
 /// </summary>
 public static class PresentationTemplates
 {
+    /// <summary>What the effect camera draws over the world: the scanlines.</summary>
+    public const string ScreenOverlayLayer = "ScreenOverlay";
+
+    /// <summary>What the final camera draws after the effects: the reflection.</summary>
+    public const string LightOverlayLayer = "LightOverlay";
+
+    public const string ScanlineOverlayName = "ScanlineOverlay";
+    public const string ReflectionOverlayName = "ReflectionOverlay";
+    public const string BenchmarkCameraName = "BenchmarkCamera";
+    public const string BenchmarkUIName = "BenchmarkUI";
+
+    /// <summary>The scanlines' texture runs this far up the screen; with the scanline animation's scale a line is three pixels tall at any height.</summary>
+    public const float ScanlineSpan = 1f / 375f;
+
+    /// <summary>The reflection's side on the race plane, wide enough for the view at any speed and tilt.</summary>
+    public const float ReflectionSize = 96f;
     public const string RenderRigName = GameBoot.RenderRigTemplate;
     public const string ChaseCameraName = "ChaseCamera";
     public const string ChaseShakerName = "ChaseShaker";
@@ -33,6 +50,12 @@ public static class PresentationTemplates
 
     public static readonly Color SpaceColor = new(0.02f, 0.03f, 0.08f, 1f);
 
+    static PresentationTemplates()
+    {
+        Layers.Define(20, ScreenOverlayLayer);
+        Layers.Define(21, LightOverlayLayer);
+    }
+
 #pragma warning disable CA2255 // the presentation's templates join every world a host boots, as the engine's services do
     [ModuleInitializer]
     internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
@@ -55,31 +78,85 @@ public static class PresentationTemplates
         chaseObject.Transform.LocalPosition = new Vector3(0f, 0f, -ChaseDepth);
         var shakerObject = Child(chaseObject.Transform, ChaseShakerName);
         shakerObject.Tag = Camera.MainCameraTag;
+        var screenLayer = Layers.NameToLayer(ScreenOverlayLayer);
+        var lightLayer = Layers.NameToLayer(LightOverlayLayer);
         var chaseLens = shakerObject.AddComponent<Camera>(c =>
         {
             c.fieldOfView = ChaseFieldOfView;
             c.clearColor = SpaceColor;
             c.nearClip = 0.3f;
             c.farClip = 1000f;
+            c.cullingMask = Layers.Everything & ~(1 << screenLayer) & ~(1 << lightLayer);
         });
         var shaker = shakerObject.AddComponent<CameraShake>(s => s.shakeFalloff = AnimationCurve.Linear(0f, 1f, 1f, 0f));
         var chase = chaseObject.AddComponent<CameraChase>(c => c.cam = chaseLens);
 
-        // The effect and final cameras draw the screen effects; with the effects off they stay off.
+        // The effect camera draws the scanlines over the world and then runs the bloom and the chromatic
+        // aberration over the whole picture; the final camera lays the reflection over that and bends it all through
+        // its lens. The quality switches turn them on and off.
+        var lib = ThemeManager.SharedMaterialLibrary.Current;
         var fxObject = Child(root.Transform, FXCameraName);
         var fxLens = OverlayLens(fxObject, 1f, CameraClearFlags.DepthOnly);
-        fxLens.Enabled = false;
+        fxLens.cullingMask = 1 << screenLayer;
+        var bloom = fxObject.AddComponent<BloomEffect>(b =>
+        {
+            b.threshold = 0.25f;
+            b.intensity = 1f;
+            b.blurSize = 1f;
+            b.blurIterations = 2;
+        });
+        var retroUber = fxObject.AddComponent<RetroUber>(r => r.m_shader = Shaders.ChromaticAberration);
+        fxObject.AddComponent<CameraFXAnimateImageFX>(a =>
+        {
+            a.script2 = bloom;
+            a.retroUber = retroUber;
+            // Taller screens take a little more split, so it reads the same at a glance.
+            a.abberationScaleCurve = new AnimationCurve(new Keyframe(0.5f, 0.75f), new Keyframe(1f, 1f), new Keyframe(2f, 1.35f));
+        });
+        var scanlines = Child(fxObject.Transform, ScanlineOverlayName);
+        scanlines.Layer = screenLayer;
+        scanlines.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = ScreenQuad.UnitQuad(new Vector2(1f, ScanlineSpan));
+            r.sharedMaterial = lib.scanlineOverlay;
+        });
+        scanlines.AddComponent<ScreenQuad>(q =>
+        {
+            q.camera = fxLens;
+            q.distance = 1f;
+            q.coverAnyTilt = false;
+        });
+        scanlines.AddComponent<AnimateScanlines>();
+
         var finalRoot = Child(root.Transform, FinalCameraRootName);
         var finalObject = Child(finalRoot.Transform, FinalCameraName);
         var finalLens = OverlayLens(finalObject, 2f, CameraClearFlags.DepthOnly);
-        finalLens.Enabled = false;
+        finalLens.cullingMask = 1 << lightLayer;
+        finalObject.AddComponent<ChromaticAberration_Iterative>(c => c.m_shader = Shaders.IterativeDistortion);
+
+        var reflection = Child(root.Transform, ReflectionOverlayName);
+        reflection.Layer = lightLayer;
+        reflection.Transform.LocalScale = new Vector3(ReflectionSize, ReflectionSize, 1f);
+        reflection.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = ScreenQuad.UnitQuad();
+            r.sharedMaterial = lib.reflectionOverlay;
+        });
+
         var fx = fxObject.AddComponent<CameraFX>(f =>
         {
             f.chaseCam = chaseLens;
             f.thisCam = fxLens;
             f.finalCamRoot = finalRoot.Transform;
             f.finalCam = finalLens;
+            f.scanlineOverlay = scanlines.Transform;
+            f.reflectionOverlay = reflection.Transform;
         });
+
+        // Black over the world while the resolution changes and while the benchmark runs.
+        var benchmarkCamera = Child(root.Transform, BenchmarkCameraName);
+        OverlayLens(benchmarkCamera, 9f, CameraClearFlags.SolidColor).clearColor = Color.Black;
+        benchmarkCamera.SetActive(false);
 
         // The interface camera draws nothing itself: the canvas beside it is drawn through its lens.
         var uiObject = Child(root.Transform, UICameraName);
@@ -95,6 +172,8 @@ public static class PresentationTemplates
         });
         var views = Child(canvasObject.Transform, ViewsName);
         RenderRigManager.Stretch(views.AddComponent<RectTransform>());
+
+        var benchmarkUI = BuildBenchmarkCover(canvasObject);
 
         // The cover is the canvas's last child, in front of every view.
         var faderObject = Child(canvasObject.Transform, ScreenFaderName);
@@ -125,6 +204,49 @@ public static class PresentationTemplates
         rig.canvasRoot = canvas.RectTransform;
         rig.screenFader = fader;
         rig.cameraShakes.Add(shaker);
+        rig.reflection = reflection;
+        rig.scanline = scanlines;
+        rig.chromatic = retroUber;
+        rig.bloom = bloom;
+        rig.benchmarkCamera = benchmarkCamera;
+        rig.benchmarkUI = benchmarkUI;
+    }
+
+    /// <summary>
+    /// The benchmark's cover view: three squares turning at their own speeds through a cycle of colours, and a
+    /// line saying what is happening.
+    /// </summary>
+    private static SceneObject BuildBenchmarkCover(SceneObject canvas)
+    {
+        var cover = HudBuild.Fill(canvas, BenchmarkUIName).Object;
+        HudBuild.Image(cover, new Color(0.01f, 0.015f, 0.04f, 1f), catchesPointers: true);
+        var ui = cover.AddComponent<BenchmarkUI>();
+        var cycle = new Gradient(
+            [
+                new GradientColorKey(new Color(0.22f, 0.84f, 1f), 0f), new GradientColorKey(new Color(1f, 0.31f, 0.63f), 0.33f),
+                new GradientColorKey(new Color(1f, 0.88f, 0.29f), 0.66f), new GradientColorKey(new Color(0.22f, 0.84f, 1f), 1f),
+            ],
+            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f)]);
+        var sizes = new[] { 96f, 66f, 38f };
+        var speeds = new[] { 40f, -75f, 140f };
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var square = HudBuild.At(cover, "Square" + i, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(sizes[i], sizes[i])).Object;
+            var image = HudBuild.Image(square, Color.White);
+            ui.rects.Add(square.AddComponent<RectRotator>(r => r.speed = speeds[i]));
+            var offset = i / 3f;
+            ui.cyclers.Add(square.AddComponent<ImageColourCycler>(c =>
+            {
+                c.grad = cycle;
+                c.playbackSpeed = 0.35f;
+                c.offset = offset;
+                c.image = image;
+            }));
+        }
+        var label = HudBuild.At(cover, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(900f, 40f)).Object;
+        HudBuild.Localised(label, "UI_Benchmarking", 26f, TextAlignment.Center, new Color(0.75f, 0.85f, 1f, 0.9f));
+        cover.SetActive(false);
+        return cover;
     }
 
     /// <summary>A camera over the chase camera's picture that draws none of the world's layers itself.</summary>

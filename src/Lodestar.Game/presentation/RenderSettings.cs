@@ -3,11 +3,32 @@ using System.Collections;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The render configuration as the settings store it: a resolution scale and four quality switches. The
-/// benchmark's tables and weights join it here with the render rig.
+/// The render configuration: one of seven resolution scales and one of four quality rows that switch the screen
+/// effects, with the weights the frame-rate benchmark scores them by.
 /// </summary>
 public static partial class RenderSettings
 {
+    /// <summary>Points per measured frame a second.</summary>
+    public const float FPSWeight = 5f;
+
+    /// <summary>What each effect is worth to the benchmark: chromatic, reflection, scanline, bloom.</summary>
+    public static readonly float[] QualityInfoWeights = [3.75f, 4.5f, 4.5f, 9f];
+
+    /// <summary>Seven scales, the finest first.</summary>
+    public static readonly ResolutionInfo[] DefaultResolutions =
+    [
+        new(1f), new(0.875f), new(0.75f), new(0.625f), new(0.5f), new(0.375f), new(0.25f),
+    ];
+
+    /// <summary>Four quality rows, the richest first.</summary>
+    public static readonly QualityInfo[] DefaultQualities =
+    [
+        new(true, true, true, true),
+        new(false, true, true, true),
+        new(false, false, true, true),
+        new(false, false, false, true),
+    ];
+
     public struct ResolutionInfo
     {
         public float _scale;
@@ -15,6 +36,9 @@ public static partial class RenderSettings
         public ResolutionInfo(float scale) => _scale = scale;
 
         public readonly float scale => _scale;
+
+        /// <summary>The scale's worth to the benchmark: 28 at full size.</summary>
+        public readonly float weight => scale * 28f;
     }
 
     public struct QualityInfo
@@ -31,6 +55,11 @@ public static partial class RenderSettings
             this.scanline = scanline;
             this.bloom = bloom;
         }
+
+        /// <summary>The sum of the weights of the effects that are on.</summary>
+        public readonly float weight =>
+            (chromatic ? QualityInfoWeights[0] : 0f) + (reflection ? QualityInfoWeights[1] : 0f)
+            + (scanline ? QualityInfoWeights[2] : 0f) + (bloom ? QualityInfoWeights[3] : 0f);
 
         /// <summary>Bit 0 chromatic, 1 reflection, 2 scanline, 3 bloom; missing bits are off.</summary>
         public QualityInfo(BitArray bits)
