@@ -76,8 +76,9 @@ internal static class GlslSources
         out vec4 finalColor;
         void main()
         {
+            // The split grows with the square of the distance from the middle: none at the centre, full at the edges.
             vec2 d = fragTexCoord - vec2(0.5);
-            vec2 o = d * iChromaticAberration;
+            vec2 o = d * dot(d, d) * iChromaticAberration * 2.0;
             float r = texture(texture0, fragTexCoord - o).r;
             vec4 g = texture(texture0, fragTexCoord);
             float b = texture(texture0, fragTexCoord + o).b;

@@ -37,6 +37,9 @@ public sealed class TrailRenderer : Renderer
 
     public Vector3 GetPosition(int index) => points[(first + index) % points.Length];
 
+    /// <summary>Lays a point now, wherever the object is (or has just been moved to).</summary>
+    public void AddPosition(Vector3 position) => Push(position, Time.ScaledTime);
+
     /// <summary>Forgets every point.</summary>
     public void Clear()
     {

@@ -21,6 +21,7 @@ public static class PresentationTemplates
     public const string ReflectionOverlayName = "ReflectionOverlay";
     public const string BenchmarkCameraName = "BenchmarkCamera";
     public const string BenchmarkUIName = "BenchmarkUI";
+    public const string BenchmarkTrailRibbonName = "BenchmarkTrailRibbon";
 
     /// <summary>The scanlines' texture runs this far up the screen; with the scanline animation's scale a line is three pixels tall at any height.</summary>
     public const float ScanlineSpan = 1f / 375f;
@@ -66,6 +67,7 @@ public static class PresentationTemplates
     {
         PresentationTextures.Register();
         Templates.Register(RenderRigName, BuildRenderRig);
+        Templates.Register(BenchmarkTrailRibbonName, BuildBenchmarkRibbon);
         RigTestbed.Register();
     }
 
@@ -211,6 +213,20 @@ public static class PresentationTemplates
         rig.benchmarkCamera = benchmarkCamera;
         rig.benchmarkUI = benchmarkUI;
     }
+
+    /// <summary>The benchmark level's ribbon: long enough to keep the whole spiral, glowing from cyan to magenta.</summary>
+    private static void BuildBenchmarkRibbon(SceneObject o) => o.AddComponent<TrailRenderer>(t =>
+    {
+        t.time = 12f;
+        t.startWidth = 0.7f;
+        t.endWidth = 0.35f;
+        t.minVertexDistance = 0.05f;
+        t.colorGradient = new Gradient(
+            [new GradientColorKey(new Color(0.3f, 0.95f, 1f), 0f), new GradientColorKey(new Color(1f, 0.3f, 0.85f), 1f)],
+            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.6f, 1f)]);
+        t.sharedMaterial = EffectTemplates.Glow(PresentationTextures.LineGlow);
+        t.sortingOrder = 2;
+    });
 
     /// <summary>
     /// The benchmark's cover view: three squares turning at their own speeds through a cycle of colours, and a

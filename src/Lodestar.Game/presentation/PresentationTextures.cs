@@ -118,7 +118,7 @@ public static class PresentationTextures
     // Dark rows with a soft edge between clear ones; it repeats down the screen.
     private static Texture2D ScanlineTexture()
     {
-        byte[] rows = [0, 36, 110, 150, 110, 36, 0, 0];
+        byte[] rows = [0, 18, 56, 84, 56, 18, 0, 0];
         var t = new Texture2D(Scanlines, 1, rows.Length) { wrapMode = Texture2D.WrapMode.Repeat };
         for (var y = 0; y < rows.Length; y++) t.SetPixel(0, y, new Color32(0, 0, 0, rows[y]));
         t.Apply();

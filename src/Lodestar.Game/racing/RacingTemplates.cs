@@ -4,8 +4,8 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The object templates and layers of a race: the player's craft, the ghost craft, the per-level managers and
-/// the effects the craft creates (placeholders until the effects arrive). Every world gets them as it boots.
+/// The object templates and layers of a race: the player's craft, the ghost craft, its trails and countdown
+/// ring, and the per-level managers. Every world gets them as it boots.
 /// </summary>
 public static class RacingTemplates
 {
@@ -70,15 +70,9 @@ public static class RacingTemplates
         Templates.Register(LevelManagerName, static o => o.AddComponent<LevelManager>());
         Templates.Register(ChallengeManagerName, static o => o.AddComponent<ChallengeManager>());
 
-        RegisterPlaceholder(FXWallHitName, 0.3f);
-        RegisterPlaceholder(FXShockedName, 1f);
-        RegisterPlaceholder(FXPSpawnBurstName, 1f);
-        RegisterPlaceholder(FXPSpawnBurstSmallName, 0.6f);
-        RegisterPlaceholder(FXPFinishBurstName, 1f);
-        RegisterPlaceholder(FXPThrustPopName, 0.4f);
-        RegisterPlaceholder(FXDeathName, 1.2f);
-        RegisterPlaceholder(FXTimeExtensionIndicatorName, 1f);
-        Templates.Register(UIEvaporateOverlayName, static o => o.AddComponent<UIEvaporateOverlay>());
+        Templates.Register(UIEvaporateOverlayName, CraftLooks.BuildEvaporateOverlay);
+        Templates.Register(CraftLooks.TrailName, o => CraftLooks.BuildTrail(o, longTrail: false));
+        Templates.Register(CraftLooks.LongTrailName, o => CraftLooks.BuildTrail(o, longTrail: true));
         Templates.Register(FXPushZoneParticlesName, static o => o.AddComponent<FXPushZoneParticles>());
     }
 
@@ -99,9 +93,6 @@ public static class RacingTemplates
         Physics2D.IgnoreLayerCollision(zones, Layers.NameToLayer(TrackGeometryLayer));
         Physics2D.IgnoreLayerCollision(zones, zones);
     }
-
-    private static void RegisterPlaceholder(string name, float lifetime) =>
-        Templates.Register(name, o => o.AddComponent<FXPlaceholder>(fx => fx.lifetime = lifetime));
 
     private static void BuildPlayerCraft(SceneObject o)
     {
@@ -144,23 +135,5 @@ public static class RacingTemplates
         });
     }
 
-    private static void BuildCraftChildren(SceneObject o, bool ghost)
-    {
-        var body = new SceneObject("RacerBody");
-        body.Layer = o.Layer;
-        body.Transform.SetParent(o.Transform, false);
-        // An arrow along the craft's up axis, the way the engine pushes it; a ghost's is a faint outline of it.
-        body.AddComponent<PolygonRenderer>(p =>
-        {
-            p.points = CraftOutline;
-            p.color = ghost ? new Color(0.6f, 0.9f, 1f, 0.25f) : new Color(0.85f, 0.95f, 1f, 1f);
-            p.outlineWidth = 0.08f;
-            p.outlineColor = ghost ? new Color(0f, 1f, 1f, 0.4f) : new Color(0f, 1f, 1f, 1f);
-        });
-
-        var thruster = new SceneObject("Thruster");
-        thruster.Layer = o.Layer;
-        thruster.Transform.SetParent(o.Transform, false);
-        thruster.AddComponent<RacerThruster>();
-    }
+    private static void BuildCraftChildren(SceneObject o, bool ghost) => CraftLooks.BuildCraftChildren(o, CraftOutline, ghost);
 }

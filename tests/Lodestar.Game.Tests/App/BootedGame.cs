@@ -89,6 +89,12 @@ internal sealed class BootedGame : IDisposable
     /// </summary>
     public const int SwitchFrames = 45;
 
+    /// <summary>
+    /// Frames a first start takes at most to measure the render configuration: the benchmark level loads, its
+    /// trail spirals in for 600 frames, the screen settles a second, a cell or two are measured, the level goes.
+    /// </summary>
+    public const int BenchmarkFrames = 1200;
+
     /// <summary>Frames a pushed screen takes at most to be fully in: its delay and the uncovering (0.2 s + 0.4 s), with a little to spare.</summary>
     public const int ShowFrames = 45;
 

@@ -251,7 +251,7 @@ public sealed class DamagedSaveTests
     {
         using var log = Log.Capture();
         using var game = BootedGame.Start(dataDir);
-        Assert.True(game.Host.RunUntil(() => GameManager.instance is { working: false, gameState: GameManager.GameState.Title or GameManager.GameState.LanguageSelect }, 600),
+        Assert.True(game.Host.RunUntil(() => GameManager.instance is { working: false, gameState: GameManager.GameState.Title or GameManager.GameState.LanguageSelect }, BootedGame.BenchmarkFrames),
             "reached the title or the language screen: " + string.Join(" | ", log.Texts));
         // Long enough for the settings' flush.
         game.Host.RunSeconds(1);

@@ -116,7 +116,7 @@ public sealed class PlayTests
         run.Game.RequestBenchmarkCallback();
         Assert.True(run.Host.RunUntil(() => AudioManager.instance!.masterMute, BootedGame.SwitchFrames + 5));
         Assert.Equal(GameManager.GameState.InGame, run.Game.gameState);
-        run.RunUntilState(GameManager.GameState.Settings, 60);
+        run.RunUntilState(GameManager.GameState.Settings, BootedGame.BenchmarkFrames);
         run.Host.RunFrame();
 
         Assert.False(AudioManager.instance!.masterMute);

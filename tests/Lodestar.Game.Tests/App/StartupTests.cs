@@ -40,7 +40,7 @@ public sealed class StartupTests
                 PlayerData.Broadcast measured = () => mutedWhileMeasuring = AudioManager.instance!.masterMute;
                 PlayerData.Event_PlayerData_RenderConfigChanged += measured;
                 run.Click(screen.okButton!.GetComponent<Button>()!);
-                run.RunUntilState(GameManager.GameState.Title);
+                run.RunUntilState(GameManager.GameState.Title, BootedGame.BenchmarkFrames);
                 PlayerData.Event_PlayerData_RenderConfigChanged -= measured;
                 Assert.Equal(GameManager.TitleViewName, run.TopView);
                 Assert.Equal(new[] { "State:LanguageSelect", "State:InGame", "NewLevel", "InitComplete", "LevelExpired", "State:Title" }, run.Events);

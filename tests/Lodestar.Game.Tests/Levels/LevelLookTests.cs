@@ -49,8 +49,6 @@ public sealed class LevelLookTests
         using var temp = new TempFolder();
         var folder = Environment.GetEnvironmentVariable("LODESTAR_LEVEL_SHOTS") is { Length: > 0 } kept ? kept : temp.Path;
         Directory.CreateDirectory(folder);
-        LevelPolygon.Look(Tags.surfaceStandard, false, out _, out var rim);
-        var craft = new Color(0.85f, 0.95f, 1f, 1f);
 
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.InitWindow(Width, Height, "levels");
@@ -65,19 +63,27 @@ public sealed class LevelLookTests
                 run.Race.Host.World.Renderer = renderer;
                 run.Race.Host.World.Platform = new RaylibPlatform();
                 ChaseCamera(run.Player.Object);
+                // The level in its own theme: its walls' rims and the craft's body take the theme's colours.
+                var themes = new SceneObject("Themes").AddComponent<ThemeManager>();
+                if (themes.GetTheme(Challenges.Instance.Rows[challenge]._Theme is { Length: > 0 } t ? t : ThemeManager.defaultTheme) is { } theme)
+                    themes.SetTheme(theme);
+                // Both seen through the theme's fog from the chase camera's height.
+                var rim = Lodestar.Engine.RenderSettings.ApplyFog(themes.current.trackSegmentStandard, PresentationTemplates.ChaseDepth);
+                var craft = Lodestar.Engine.RenderSettings.ApplyFog(themes.current.racerBody, PresentationTemplates.ChaseDepth);
+                var flash = Lodestar.Engine.RenderSettings.ApplyFog(Color.Lerp(themes.current.racerBody, Color.White, 0.75f), PresentationTemplates.ChaseDepth);
                 run.Autopilot();
 
                 var start = Path.Combine(folder, scene + "_start.png");
                 run.RunUntil(() => false, 20);
                 Application.CaptureScreenshot(start);
                 run.RunUntil(() => false, 1);
-                AssertShows(start, rim, craft);
+                AssertShows(start, rim, craft, flash);
 
                 var mid = Path.Combine(folder, scene + "_mid.png");
                 run.RunUntil(() => run.Controller.GetCurrentLapTime() >= MidRun, (int)(MidRun * 60) * 2);
                 Application.CaptureScreenshot(mid);
                 run.RunUntil(() => false, 1);
-                AssertShows(mid, rim, craft);
+                AssertShows(mid, rim, craft, flash);
             }
         }
         finally
@@ -88,7 +94,7 @@ public sealed class LevelLookTests
     }
 
     /// <summary>The rim of a standard wall somewhere on the screen, and the craft near the middle.</summary>
-    private static void AssertShows(string file, Color rim, Color craft)
+    private static void AssertShows(string file, Color rim, Color craft, Color flash)
     {
         var image = PngImage.Load(file);
         Assert.Equal((Width, Height), (image.Width, image.Height));
@@ -100,7 +106,8 @@ public sealed class LevelLookTests
             {
                 if (image.Shows(x, y, rim, 8)) rims++;
                 var middle = Math.Abs(x - Width / 2) < Width / 4 && Math.Abs(y - Height / 2) < Height / 4;
-                if (middle && image.Shows(x, y, craft, 8)) craftNearMiddle++;
+                // The body flashes towards white every other frame while the craft turns.
+                if (middle && (image.Shows(x, y, craft, 8) || image.Shows(x, y, flash, 8))) craftNearMiddle++;
             }
         }
         Assert.True(rims > 200, $"{Path.GetFileName(file)}: hardly any wall rim on the screen ({rims})");
