@@ -50,6 +50,9 @@ public sealed class World
     public IRenderBackend Renderer { get; set; } = new NullRenderBackend();
     public IInputBackend InputBackend { get; set; } = new NullInputBackend();
     public IPlatformBackend Platform { get; set; } = new NullPlatformBackend();
+
+    /// <summary>Where the sound goes; set before the host boots the world, which attaches the mixer to it.</summary>
+    public IAudioOutput AudioOutput { get; set; } = new NullAudioOutput();
     internal readonly ApplicationFacts Facts = new();
 
     internal int NextObjectId() => ++nextObjectId;

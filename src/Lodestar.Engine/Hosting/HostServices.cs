@@ -16,6 +16,7 @@ public static class HostServices
 
     public static void Shutdown(World world)
     {
+        AudioSystem.For(world).Shutdown();
         Preferences.Save();
     }
 }
