@@ -32,11 +32,13 @@ public sealed class DesktopHost
         var renderer = new RaylibRenderer { KeepLastFrame = options.Screenshot != null };
         RaylibUiPainter.Install();
         var platform = new RaylibPlatform();
+        var sound = RaylibAudioOutput.Open();
         var world = new World
         {
             Renderer = renderer,
             InputBackend = new RaylibInput(),
             Platform = platform,
+            AudioOutput = sound ?? (IAudioOutput)new NullAudioOutput(),
         };
         HostServices.Boot(world, options.DataDir);
         var loop = new FrameLoop(world);
@@ -51,6 +53,7 @@ public sealed class DesktopHost
         {
             loop.Shutdown();
             HostServices.Shutdown(world);
+            sound?.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }

@@ -44,6 +44,8 @@ public static class AudioMix
 
     public static string CurrentSnapshot => System.CurrentSnapshot;
 
+    public static MixerSnapshot? FindSnapshot(string name) => System.FindSnapshot(name);
+
     public static float MusicCutoff => System.MusicCutoff;
 
     public static Playlist? FindPlaylist(string name) => System.FindPlaylist(name);

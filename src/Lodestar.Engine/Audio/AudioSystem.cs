@@ -115,7 +115,7 @@ public sealed partial class AudioSystem
 
     public void AddSnapshot(MixerSnapshot s) => snapshots[s.Name] = s;
 
-    public bool HasSnapshot(string name) => snapshots.ContainsKey(name);
+    public MixerSnapshot? FindSnapshot(string name) => snapshots.GetValueOrDefault(name);
 
     /// <summary>The snapshot the mix is in or moving to ("" before the first).</summary>
     public string CurrentSnapshot => snapshot;

@@ -38,7 +38,10 @@ public sealed class PlaylistController
     /// <summary>The crossfade that applies to the current playlist: its own, or the master setting.</summary>
     public float CrossfadeTime => CurrentPlaylist is { Crossfade: Playlist.CrossfadeMode.Override } p ? p.CrossfadeTime : system.MasterCrossfadeTime;
 
-    /// <summary>Switches to the named playlist and starts its first song with the playlist's crossfade.</summary>
+    /// <summary>
+    /// Switches to the named playlist and starts its first song with the playlist's crossfade. Asking for the
+    /// playlist that is already playing lets it go on, so a screen that asks for its music again does not restart it.
+    /// </summary>
     public bool ChangePlaylist(string name)
     {
         var list = system.FindPlaylist(name);
@@ -47,6 +50,7 @@ public sealed class PlaylistController
             Log.Warning("Warning: there is no playlist named '" + name + "'; the music goes on");
             return false;
         }
+        if (list == CurrentPlaylist && current != null) return true;
         CurrentPlaylist = list;
         stopAfterFade = false;
         if (list.Songs.Count == 0)

@@ -61,6 +61,8 @@ public static class PresentationTemplates
             c.nearClip = 0.3f;
             c.farClip = 1000f;
         });
+        // The ears ride with the chase camera, so placed sounds pan and fade around what the screen shows.
+        shakerObject.AddComponent<AudioListener>();
         var shaker = shakerObject.AddComponent<CameraShake>(s => s.shakeFalloff = AnimationCurve.Linear(0f, 1f, 1f, 0f));
         var chase = chaseObject.AddComponent<CameraChase>(c => c.cam = chaseLens);
 

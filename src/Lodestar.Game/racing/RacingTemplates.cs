@@ -117,6 +117,7 @@ public static class RacingTemplates
         });
         o.AddComponent<InputHandler>();
         o.AddComponent<LimitRacerThrusters>();
+        o.AddComponent<RacerSFX>();
         BuildCraftChildren(o, ghost: false);
     }
 

@@ -13,6 +13,7 @@ public static class GameBoot
     public const string StoryManagerTemplate = "StoryManager";
     public const string RenderRigTemplate = "RenderRigManager";
     public const string AudioManagerTemplate = "AudioManager";
+    public const string AudioMasterTemplate = "AudioMaster";
     public const string AnalyticsManagerTemplate = "AnalyticsManager";
     public const string GameServicesManagerTemplate = "GameServicesManager";
     public const string CutsceneManagerTemplate = "CutsceneManager";
@@ -26,6 +27,7 @@ public static class GameBoot
         Templates.Register(StoryManagerTemplate, static o => o.AddComponent<StoryManager>());
         PresentationTemplates.Register();
         Templates.Register(AudioManagerTemplate, static o => o.AddComponent<AudioManager>());
+        Templates.Register(AudioMasterTemplate, static o => o.AddComponent<AudioMaster>());
         Templates.Register(AnalyticsManagerTemplate, static o => o.AddComponent<AnalyticsManager>());
         Templates.Register(GameServicesManagerTemplate, static o => o.AddComponent<GameServicesManager>());
         Templates.Register(CutsceneManagerTemplate, static o => o.AddComponent<CutsceneManager>());

@@ -125,7 +125,6 @@ public sealed class SoundRecipe
 
     private static void RenderLayer(Layer layer, float[] buffer, int sampleRate, float clipSeconds)
     {
-        var voice = new SynthVoice(sampleRate);
         var steps = string.IsNullOrWhiteSpace(layer.notes) ? new[] { layer.note } : layer.notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         for (var s = 0; s < steps.Length; s++)
         {
@@ -150,6 +149,8 @@ public sealed class SoundRecipe
             var exact = 69 + 12 * MathF.Log2(hz / 440f);
             var number = (int)MathF.Round(exact);
             var p = WithCents(layer.patch, (exact - number) * 100f);
+            // A voice of its own for each note, so notes that overlap (a chord, a ringing bell) all sound.
+            var voice = new SynthVoice(sampleRate);
             voice.Start(p, number, layer.velocity, held, start);
             for (var i = start; i < buffer.Length && voice.Active; i++) buffer[i] += voice.Next();
         }

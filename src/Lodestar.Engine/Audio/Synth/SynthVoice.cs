@@ -12,8 +12,12 @@ internal sealed class SynthVoice
     private readonly float sampleRate;
     private readonly double[] phases = new double[MaxOscillators * MaxUnison];
     private readonly float[] ratios = new float[MaxOscillators * MaxUnison];
-    private int filterCountdown;
-    private float cutoffNow;
+    private readonly float[] incs = new float[MaxOscillators * MaxUnison];
+    private readonly float[] norms = new float[MaxOscillators];
+    private float driveNorm, bpK, bpQ;
+    private const int ControlSamples = 16;
+    private int controlCountdown;
+    private float cutoffNow, hzNow, lfoValue;
     private SynthPatch patch = new();
     private float baseHz, targetHz, glideHz;
     private float velocity;
@@ -43,24 +47,33 @@ internal sealed class SynthVoice
         {
             var osc = p.osc[o];
             var n = Math.Clamp(osc.unison, 1, MaxUnison);
+            norms[o] = osc.level / MathF.Sqrt(n);
             for (var u = 0; u < n; u++)
             {
                 var spread = n == 1 ? 0f : (u / (float)(n - 1) - 0.5f) * osc.spreadCents;
-                ratios[o * MaxUnison + u] = MathF.Pow(2f, osc.semitones / 12f + (osc.cents + spread) / 1200f);
+                ratios[o * MaxUnison + u] = MathF.Pow(2f, osc.semitones / 12f + (osc.cents + spread) / 1200f) / sampleRate;
             }
         }
-        filterCountdown = 0;
+        driveNorm = p.drive > 0 ? 1f / MathF.Tanh(1f + 4f * p.drive) : 1f;
+        controlCountdown = 0;
         Note = midiNote;
         StartedAt = when;
         velocity = vel;
         noteLength = lengthSeconds;
         targetHz = hz;
-        if (!slide)
+        if (!slide && Active)
+        {
+            // A voice taken over while it still sounds carries on from where it is, so the change does not click.
+            baseHz = glideHz = hz;
+        }
+        else if (!slide)
         {
             baseHz = glideHz = hz;
             ampLevel = 0f;
             filterEnvLevel = 0f;
             Array.Clear(phases);
+            // Unison copies start spread out so the chorus is there from the first sample.
+            for (var i = 0; i < phases.Length; i++) phases[i] = (i % MaxUnison) * 0.37 % 1.0;
             lfoPhase = 0;
             low.Reset();
             bpLow = bpBand = 0f;
@@ -106,11 +119,11 @@ internal sealed class SynthVoice
             case 1:
                 ampLevel -= (ampLevel - env.s) * (env.d > 0 ? MathF.Min(1f, 5f * dt / env.d) : 1f);
                 if (ampLevel - env.s < 1e-4f) stage = 2;
-                if (env.s <= 0 && ampLevel < 1e-4f) stage = 4;
+                if (env.s <= 0 && ampLevel < 1e-3f) stage = 4;
                 break;
             case 3:
                 ampLevel -= ampLevel * (env.r > 0 ? MathF.Min(1f, 5f * dt / env.r) : 1f);
-                if (ampLevel < 1e-4f) stage = 4;
+                if (ampLevel < 1e-3f) stage = 4;
                 break;
         }
 
@@ -119,24 +132,41 @@ internal sealed class SynthVoice
         if (time < f.a) filterEnvLevel = f.a > 0 ? time / f.a : 1f;
         else filterEnvLevel += (f.s - filterEnvLevel) * (f.d > 0 ? MathF.Min(1f, 5f * dt / f.d) : 1f);
 
-        // pitch
-        if (glideHz != targetHz && p.glide > 0)
-        {
-            glideHz += (targetHz - glideHz) * MathF.Min(1f, 5f * dt / p.glide);
-            baseHz = glideHz;
-        }
-        else baseHz = targetHz;
-        var semis = 0f;
-        if (p.pitchDrop != 0) semis += p.pitchDrop * MathF.Exp(-time / MathF.Max(1e-4f, p.pitchDecay));
-        if (p.sweep != 0 && noteLength > 0) semis += p.sweep * MathF.Min(1f, time / noteLength);
+        // Pitch, LFO and cutoff move at a control rate of one step in 16 samples: finer steps cost more and are not heard.
         var lfo = p.lfo;
-        var lfoDepth = lfo.delay > 0 ? MathF.Min(1f, time / lfo.delay) : 1f;
-        lfoPhase += lfo.rate * dt;
-        if (lfoPhase >= 1) lfoPhase -= 1;
-        var lfoValue = MathF.Sin((float)lfoPhase * 2f * MathF.PI) * lfoDepth;
-        var cents = lfo.pitchCents * lfoValue;
-        var hz = semis == 0f && cents == 0f ? baseHz : baseHz * MathF.Pow(2f, semis / 12f + cents / 1200f);
-
+        if (controlCountdown-- <= 0)
+        {
+            controlCountdown = ControlSamples - 1;
+            var cdt = dt * ControlSamples;
+            if (glideHz != targetHz && p.glide > 0)
+            {
+                glideHz += (targetHz - glideHz) * MathF.Min(1f, 5f * cdt / p.glide);
+                baseHz = glideHz;
+            }
+            else baseHz = targetHz;
+            var semis = 0f;
+            if (p.pitchDrop != 0) semis += p.pitchDrop * MathF.Exp(-time / MathF.Max(1e-4f, p.pitchDecay));
+            if (p.sweep != 0 && noteLength > 0) semis += p.sweep * MathF.Min(1f, time / noteLength);
+            var lfoDepth = lfo.delay > 0 ? MathF.Min(1f, time / lfo.delay) : 1f;
+            lfoPhase += lfo.rate * cdt;
+            if (lfoPhase >= 1) lfoPhase -= Math.Floor(lfoPhase);
+            lfoValue = lfo.rate > 0 ? MathF.Sin((float)lfoPhase * 2f * MathF.PI) * lfoDepth : 0f;
+            var cents = lfo.pitchCents * lfoValue;
+            hzNow = semis == 0f && cents == 0f ? baseHz : baseHz * MathF.Pow(2f, semis / 12f + cents / 1200f);
+            for (var i = 0; i < incs.Length; i++) incs[i] = hzNow * ratios[i];
+            if (f.Kind != SynthPatch.NoFilter)
+            {
+                var octaves = f.envOctaves * filterEnvLevel + lfo.cutoffOctaves * lfoValue;
+                if (f.keytrack != 0) octaves += f.keytrack * MathF.Log2(baseHz / 261.6f);
+                cutoffNow = Math.Clamp(f.cutoff * MathF.Pow(2f, octaves), 20f, sampleRate * 0.44f);
+                if (f.Kind != SynthPatch.BandPassFilter) low.SetCutoff(cutoffNow, (int)sampleRate, f.q);
+                else
+                {
+                    bpK = 2f * MathF.Sin(MathF.PI * MathF.Min(cutoffNow, sampleRate / 6f) / sampleRate);
+                    bpQ = 1f / MathF.Max(0.3f, f.q);
+                }
+            }
+        }
         // oscillators
         var sum = 0f;
         var oscs = p.osc;
@@ -152,53 +182,40 @@ internal sealed class SynthVoice
             }
             var n = Math.Clamp(osc.unison, 1, MaxUnison);
             var part = 0f;
+            var kind = osc.Kind;
             for (var u = 0; u < n; u++)
             {
-                var inc = hz * ratios[o * MaxUnison + u] / sampleRate;
+                var at = o * MaxUnison + u;
+                var inc = incs[at];
                 if (inc >= 0.5f) continue;
-                ref var ph = ref phases[o * MaxUnison + u];
-                // Unison copies start spread out so the chorus is there from the first sample.
-                if (time <= dt && u > 0) ph = u * 0.37;
-                part += Wave(osc.Kind, (float)ph, inc, osc.width);
+                var ph = phases[at];
+                part += Wave(kind, (float)ph, inc, osc.width);
                 ph += inc;
-                if (ph >= 1) ph -= 1;
+                phases[at] = ph >= 1 ? ph - 1 : ph;
             }
-            sum += part / MathF.Sqrt(n) * osc.level;
+            sum += part * norms[o];
         }
 
-        if (p.drive > 0) sum = MathF.Tanh(sum * (1f + 4f * p.drive)) / MathF.Tanh(1f + 4f * p.drive);
+        if (p.drive > 0) sum = MathF.Tanh(sum * (1f + 4f * p.drive)) * driveNorm;
 
         // filter
         if (f.Kind != SynthPatch.NoFilter)
         {
-            // The cutoff moves every 16 samples: a finer step costs more and is not heard.
-            if (filterCountdown-- <= 0)
-            {
-                filterCountdown = 15;
-                var octaves = f.envOctaves * filterEnvLevel + lfo.cutoffOctaves * lfoValue;
-                if (f.keytrack != 0) octaves += f.keytrack * MathF.Log2(baseHz / 261.6f);
-                cutoffNow = Math.Clamp(f.cutoff * MathF.Pow(2f, octaves), 20f, sampleRate * 0.44f);
-            }
-            var cutoff = cutoffNow;
             switch (f.Kind)
             {
                 case SynthPatch.HighPassFilter:
-                    low.SetCutoff(cutoff, (int)sampleRate, f.q);
                     sum -= low.Process(sum);
                     break;
                 case SynthPatch.BandPassFilter:
                     {
                         // A Chamberlin state-variable band-pass: cheap and steady for noise hits.
-                        var k = 2f * MathF.Sin(MathF.PI * MathF.Min(cutoff, sampleRate / 6f) / sampleRate);
-                        var q = 1f / MathF.Max(0.3f, f.q);
-                        bpLow += k * bpBand;
-                        var high = sum - bpLow - q * bpBand;
-                        bpBand += k * high;
+                        bpLow += bpK * bpBand;
+                        var high = sum - bpLow - bpQ * bpBand;
+                        bpBand += bpK * high;
                         sum = bpBand;
                         break;
                     }
                 default:
-                    low.SetCutoff(cutoff, (int)sampleRate, f.q);
                     sum = low.Process(sum);
                     break;
             }

@@ -1,0 +1,2 @@
+namespace Lodestar.SoundTool;
+public static class MixerBenchmark { public static int Run() => 0; }
