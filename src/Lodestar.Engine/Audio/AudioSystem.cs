@@ -124,7 +124,7 @@ public sealed partial class AudioSystem
     public float MusicCutoff
     {
         // A sweep in octaves, the way the ear hears one.
-        get => cutoffFrom * MathF.Pow(cutoffTo / cutoffFrom, cutoffProgress.Value);
+        get => cutoffProgress.Value >= 1f ? cutoffTo : cutoffFrom * MathF.Pow(cutoffTo / cutoffFrom, cutoffProgress.Value);
     }
 
     public void TransitionToSnapshot(string name, float seconds)

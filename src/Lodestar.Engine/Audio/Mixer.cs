@@ -320,14 +320,11 @@ public sealed class Mixer
             var l = master[2 * i] * g;
             var r = master[2 * i + 1] * g;
             var level = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            limiterGain += (1f - limiterGain) * limiterRelease;
             if (level * limiterGain > Ceiling)
             {
                 limiterGain = Ceiling / level;
                 LimiterEngagements++;
-            }
-            else
-            {
-                limiterGain += (1f - limiterGain) * limiterRelease;
             }
             l *= limiterGain;
             r *= limiterGain;

@@ -18,14 +18,21 @@ public static class Notes
     public static int Parse(string text)
     {
         if (string.IsNullOrEmpty(text)) return -1;
-        var pc = PitchClass(text, out var used);
-        if (pc < 0 || used >= text.Length) return -1;
+        var pc = Spelled(text, out var used);
+        if (used == 0 || used >= text.Length) return -1;
         if (!int.TryParse(text.AsSpan(used), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var octave)) return -1;
         return (octave + 1) * 12 + pc;
     }
 
     /// <summary>The pitch class (0 = C) at the start of the text and how many characters it took; -1 when none.</summary>
     public static int PitchClass(string text, out int used)
+    {
+        var pc = Spelled(text, out used);
+        return used == 0 ? -1 : ((pc % 12) + 12) % 12;
+    }
+
+    // The letter and its sharps and flats as written, so "Cb4" is the B below C4 and "B#3" is C4.
+    private static int Spelled(string text, out int used)
     {
         used = 0;
         if (text.Length == 0) return -1;
@@ -38,7 +45,7 @@ public static class Notes
             pc += text[used] == '#' ? 1 : -1;
             used++;
         }
-        return ((pc % 12) + 12) % 12;
+        return pc;
     }
 
     /// <summary>
