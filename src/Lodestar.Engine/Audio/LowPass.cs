@@ -48,7 +48,7 @@ internal struct LowPass
             ic1 = 0;
             return x;
         }
-        var v3 = x - ic2;
+        var v3 = x + Denormal.Guard - ic2;
         var v1 = a1 * ic1 + a2 * v3;
         var v2 = ic2 + a2 * ic1 + a3 * v3;
         ic1 = 2f * v1 - ic1;

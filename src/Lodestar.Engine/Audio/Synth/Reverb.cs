@@ -50,7 +50,9 @@ internal sealed class Reverb
     /// <summary>Adds the room's answer to a mono send into the stereo pair.</summary>
     public void Process(float input, ref float left, ref float right)
     {
-        var x = input * 0.015f;
+        // A signal far below hearing keeps the decaying tails out of the denormal range, where the processor
+        // slows to a crawl.
+        var x = input * 0.015f + Denormal.Guard;
         float l = 0, r = 0;
         for (var i = 0; i < 8; i++)
         {

@@ -37,7 +37,7 @@ internal sealed class StereoDelay
         var dr = right[read];
         toneL += (dr - toneL) * 0.35f;
         toneR += (dl - toneR) * 0.35f;
-        left[index] = input + toneL * feedback;
+        left[index] = input + toneL * feedback + Denormal.Guard;
         right[index] = toneR * feedback;
         index = index + 1 == left.Length ? 0 : index + 1;
         outL += dl;

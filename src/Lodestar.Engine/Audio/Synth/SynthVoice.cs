@@ -22,7 +22,7 @@ internal sealed class SynthVoice
     private float baseHz, targetHz, glideHz;
     private float velocity;
     private float ampLevel, filterEnvLevel;
-    private int stage; // 0 attack, 1 decay, 2 sustain, 3 release, 4 done
+    private int stage = 4; // 0 attack, 1 decay, 2 sustain, 3 release, 4 done (a new voice is silent until started)
     private float time, noteLength, releaseStart;
     private double lfoPhase;
     private uint noise = 22222;
