@@ -27,7 +27,10 @@ internal static class DesktopProcess
         }
     }
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(null, args);
+
+    /// <summary>Runs the program with some environment variables set for it (its sound device, for instance).</summary>
+    public static Result Run(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Lodestar.Desktop.dll");
         Assert.True(File.Exists(dll), "the desktop program is built beside the tests: " + dll);
@@ -37,6 +40,8 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (environment != null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
