@@ -15,7 +15,7 @@ public sealed class SoundDeviceTests
         using var temp = new TempFolder();
         var raw = temp.File("device.raw");
         File.WriteAllText(temp.File(".asoundrc"), "pcm.!default {\n  type file\n  slave.pcm \"null\"\n  file \"" + raw + "\"\n  format \"raw\"\n}\n");
-        var run = DesktopProcess.Run(new Dictionary<string, string> { ["HOME"] = temp.Path },
+        var run = DesktopProcess.RunWithEnvironment(null, new Dictionary<string, string> { ["HOME"] = temp.Path },
             "--challenge", "26", "--race-moment", "race", "--frames", "150", "--data-dir", temp.File("data"));
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Sound through the default device", File.ReadAllText(temp.File("data/lodestar.log")));
