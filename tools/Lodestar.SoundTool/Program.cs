@@ -57,18 +57,19 @@ public static class Program
     private static int RenderSongs(string dir, float seconds)
     {
         Directory.CreateDirectory(dir);
-        foreach (var path in Resources.ListFolder("music", ".json"))
+        var names = Resources.ListFolder("music", ".json").Select(Path.GetFileNameWithoutExtension).Where(n => n != "playlists").ToArray();
+        var rows = new string[names.Length];
+        Parallel.For(0, names.Length, i =>
         {
-            var name = Path.GetFileNameWithoutExtension(path);
-            if (name == "playlists") continue;
-            var song = SoundBank.LoadSong("music", name, Mixer.DefaultSampleRate);
-            if (song == null) continue;
+            var song = SoundBank.LoadSong("music", names[i]!, Mixer.DefaultSampleRate);
+            if (song == null) return;
             var clock = Stopwatch.StartNew();
             var audio = Render(song, seconds);
             var took = clock.Elapsed.TotalSeconds;
-            WavFile.Write(Path.Combine(dir, name + ".wav"), audio, 2, song.SampleRate);
-            Console.WriteLine(Row(name, audio, 2, audio.Length / 2f / song.SampleRate) + $"  {took / (audio.Length / 2.0 / song.SampleRate) * 100:F1}% of real time");
-        }
+            WavFile.Write(Path.Combine(dir, names[i] + ".wav"), audio, 2, song.SampleRate);
+            rows[i] = Row(names[i]!, audio, 2, audio.Length / 2f / song.SampleRate) + $"  {took / (audio.Length / 2.0 / song.SampleRate) * 100:F1}% of real time";
+        });
+        foreach (var r in rows) if (r != null) Console.WriteLine(r);
         return 0;
     }
 
