@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device and a stream on it; null, after one warning, when there is no device.</summary>
     public static RaylibAudioOutput? Open()
     {
+        QuietAlsa();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
@@ -67,6 +68,27 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         RL.StopAudioStream(stream);
         RL.UnloadAudioStream(stream);
         RL.CloseAudioDevice();
+    }
+
+    // ALSA prints every step of a failed device search straight to the terminal; the game says it once instead.
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+            if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set))
+                ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)set)(&AlsaMessage);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    // The handler is variadic in C; the fixed arguments come first and the rest are left on the caller's side.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void AlsaMessage(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -27,4 +27,18 @@ public sealed class SoundDeviceTests
         for (var i = 0; i + 4 <= bytes.Length; i += 4) loudest = MathF.Max(loudest, MathF.Abs(BitConverter.ToSingle(bytes, i)));
         Assert.InRange(loudest, 0.02f, 1f);
     }
+
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void WithoutASoundDeviceTheGameRunsSilentlyAndSaysSoOnce()
+    {
+        using var temp = new TempFolder();
+        // A default device on a card that does not exist: ALSA finds no device, as on a machine without sound.
+        File.WriteAllText(temp.File(".asoundrc"), "pcm.!default {\n  type hw\n  card 17\n}\n");
+        var run = DesktopProcess.RunWithEnvironment(null, new Dictionary<string, string> { ["HOME"] = temp.Path },
+            "--frames", "60", "--data-dir", temp.File("data"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(1, run.Output.Split('\n').Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal)));
+        Assert.Contains("no sound device could be opened; the game runs silently", run.Output);
+    }
 }
