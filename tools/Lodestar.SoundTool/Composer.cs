@@ -30,6 +30,10 @@ public static class Composer
     };
 
     private static readonly string[] Names = ["C", "Db", "D", "Eb", "E", "F", "Gb", "G", "Ab", "A", "Bb", "B"];
+    private static readonly string[] SharpNames = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
+
+    // Keys written with sharps (and modes whose scale carries them); the rest with flats.
+    private static bool sharps;
 
     // Two bars of sixteenths each; a negative length is a rest.
     private static readonly int[][] Rhythms =
@@ -143,6 +147,10 @@ public static class Composer
     {
         var rng = new Random(s.Seed);
         var key = Notes.PitchClass(s.Key, out _);
+        // The major key with the same notes: G, D, A, E, B, F# and C# majors are written with sharps.
+        var modeOffset = s.Mode switch { "dorian" => 2, "phrygian" => 4, "lydian" => 5, "mixolydian" => 7, "minor" or "harmonic" => 9, _ => 0 };
+        var relativeMajor = (key - modeOffset + 12) % 12;
+        sharps = relativeMajor is 7 or 2 or 9 or 4 or 11 or 6 or 1;
         var scale = Modes[s.Mode];
         var chordsA = Chords(s.ProgA, key);
         var chordsB = Chords(s.ProgB, key);
@@ -182,8 +190,8 @@ public static class Composer
 
         var degrees = ChordRoots(chordsA, key, scale);
         var degreesB = ChordRoots(chordsB, key, scale);
-        p["leadA"] = Melody(rng, key, scale, chordsA, degrees, 0);
-        p["leadB"] = Melody(rng, key, scale, chordsB, degreesB, 2);
+        p["leadA"] = Melody(rng, key, scale, chordsA, degrees, 0, s.Bpm);
+        p["leadB"] = Melody(rng, key, scale, chordsB, degreesB, 2, s.Bpm);
         p["leadSparse"] = Sparse(p["leadA"], rng, keepFirstBars: 2);
 
         var a = string.Join(" | ", chordsA);
@@ -226,7 +234,7 @@ public static class Composer
             var n = 0;
             while (n < c.Length && char.IsDigit(c[n])) n++;
             var offset = int.Parse(c[..n], CultureInfo.InvariantCulture);
-            return Names[(key + offset) % 12] + c[n..];
+            return (sharps ? SharpNames : Names)[(key + offset) % 12] + c[n..];
         }))).ToArray();
     }
 
@@ -358,9 +366,11 @@ public static class Composer
     /// Eight bars of melody over the four bars of chords twice: motif, motif moved with the harmony, motif again,
     /// then a cadence that comes home to the key's root. Strong beats land on chord tones.
     /// </summary>
-    private static string Melody(Random rng, int key, int[] scale, string[] chords, int[] chordDegrees, int lift)
+    private static string Melody(Random rng, int key, int[] scale, string[] chords, int[] chordDegrees, int lift, float bpm)
     {
-        var rhythm = Rhythms[rng.Next(Rhythms.Length)];
+        // Slow songs sing in long notes, fast ones in more of them.
+        var fitting = Rhythms.Where(r => bpm < 100 ? r.Count(c => c > 0) <= 6 : r.Count(c => c > 0) >= 6).ToArray();
+        var rhythm = fitting[rng.Next(fitting.Length)];
         var cadence = Rhythms[rng.Next(Rhythms.Length)];
         var centre = 6 * 7 + lift; // in scale steps above the key's root at MIDI octave 0: the root of the octave above middle C
         var motif = new List<int>();
@@ -375,6 +385,8 @@ public static class Composer
             }
             if (motif.Count > 0) step = Move(rng, step, centre);
             if (pos % 8 == 0) step = SnapToChord(step, key, scale, chords[(pos / 16) % chords.Length]);
+            // Never the same note three times running: a line that stands still is not a melody.
+            if (motif.Count >= 2 && motif[^1] == step && motif[^2] == step) step += step > centre ? -1 : 1;
             motif.Add(step);
             pos += length;
         }
@@ -400,8 +412,11 @@ public static class Composer
                     pos += -length;
                     continue;
                 }
-                // The cadence keeps only the motif's first note and walks on from there.
-                var s = phrase == 3 ? (n == 0 ? motif[0] : Move(rng, last, centre)) : motif[n % motif.Count] + shift;
+                // The third phrase answers the first with a new ending; the cadence keeps only the motif's first
+                // note and walks on from there.
+                var s = phrase == 3 ? (n == 0 ? motif[0] : Move(rng, last, centre))
+                    : phrase == 2 && n >= onsets - 2 ? Move(rng, last, centre)
+                    : motif[n % motif.Count] + shift;
                 var chord = chords[(chordOffset + pos / 16) % chords.Length];
                 if (pos % 8 == 0) s = SnapToChord(s, key, scale, chord);
                 if (phrase == 3 && n == onsets - 1) s = NearestRoot(s);
@@ -420,7 +435,7 @@ public static class Composer
     private static int Move(Random rng, int step, int centre)
     {
         var r = rng.NextDouble();
-        var move = r < 0.15 ? 0 : r < 0.6 ? 1 : r < 0.85 ? 2 : 3 + rng.Next(2);
+        var move = r < 0.08 ? 0 : r < 0.58 ? 1 : r < 0.85 ? 2 : 3 + rng.Next(2);
         // Lean back toward the middle of the range, so the line never wanders off.
         var down = step > centre + 3 || (step >= centre - 3 && rng.Next(2) == 0);
         return step + (down ? -move : move);
@@ -442,5 +457,5 @@ public static class Composer
         return step;
     }
 
-    private static string NoteName(int midi) => Names[midi % 12] + (midi / 12 - 1).ToString(CultureInfo.InvariantCulture);
+    private static string NoteName(int midi) => (sharps ? SharpNames : Names)[midi % 12] + (midi / 12 - 1).ToString(CultureInfo.InvariantCulture);
 }
