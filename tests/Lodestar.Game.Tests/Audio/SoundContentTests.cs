@@ -1,5 +1,6 @@
 using Lodestar.Engine;
 using Lodestar.Game;
+using Lodestar.Game.Tests.App;
 
 namespace Lodestar.Game.Tests.Audio;
 
@@ -60,5 +61,20 @@ public sealed class SoundContentTests
         var count = SoundBank.ReadFile<Dictionary<string, SoundBank.PlaylistFile>>("music/playlists.json")!["InGameTracks"].songs.Count;
         foreach (var row in Challenges.Instance.Rows)
             Assert.All(row._Playlist, k => Assert.InRange(k, 0, count - 1));
+    }
+
+    [Fact]
+    public void ASoundThatWaitsBetweenPlaysIsNotHeldBackByAnEarlierGame()
+    {
+        using (var first = BootedGame.Returning())
+        {
+            first.RunToTitle();
+            first.Host.RunSeconds(5f);
+            Assert.True(SoundGroups.Play(SoundNames.RacerCollision).IsValid);
+        }
+        using var second = BootedGame.Returning();
+        second.RunToTitle();
+        // Each game has groups of its own: the first game's last play, on its own clock, means nothing here.
+        Assert.True(SoundGroups.Play(SoundNames.RacerCollision).IsValid);
     }
 }

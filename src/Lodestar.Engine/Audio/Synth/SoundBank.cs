@@ -50,7 +50,8 @@ public static class SoundBank
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    private static readonly ConcurrentDictionary<string, SoundGroup> Groups = new();
+    // Rendered clips are shared; each world gets groups of its own, since a group remembers when it last played.
+    private static readonly ConcurrentDictionary<string, (SoundRecipe Recipe, AudioClip[] Clips)> Rendered = new();
     private static readonly ConcurrentDictionary<string, Song> Songs = new();
 
     /// <summary>Reads a content file into a type; null, with the file named in the log, when it cannot.</summary>
@@ -92,19 +93,18 @@ public static class SoundBank
             if (text == null) return;
             var name = Path.GetFileNameWithoutExtension(path);
             var key = sampleRate + ":" + name + ":" + text;
-            if (Groups.TryGetValue(key, out var cached))
+            if (!Rendered.TryGetValue(key, out var made))
             {
-                result[i] = cached;
-                return;
+                var recipe = Parse<SoundRecipe>(path, text);
+                if (recipe == null) return;
+                if (recipe.variations.Count == 0)
+                {
+                    Log.Warning("Warning: the sound recipe " + path + " has no variations");
+                    return;
+                }
+                made = Rendered.GetOrAdd(key, _ => (recipe, recipe.RenderAll(name, sampleRate)));
             }
-            var recipe = Parse<SoundRecipe>(path, text);
-            if (recipe == null) return;
-            if (recipe.variations.Count == 0)
-            {
-                Log.Warning("Warning: the sound recipe " + path + " has no variations");
-                return;
-            }
-            result[i] = Groups.GetOrAdd(key, _ => recipe.ToGroup(name, sampleRate));
+            result[i] = made.Recipe.ToGroup(name, made.Clips);
         });
         var list = new List<SoundGroup>();
         foreach (var g in result)

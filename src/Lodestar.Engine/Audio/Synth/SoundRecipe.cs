@@ -56,7 +56,18 @@ public sealed class SoundRecipe
     public List<Variation> variations = new();
 
     /// <summary>The group the recipe describes, with every variation rendered.</summary>
-    public SoundGroup ToGroup(string name, int sampleRate = Mixer.DefaultSampleRate)
+    public SoundGroup ToGroup(string name, int sampleRate = Mixer.DefaultSampleRate) => ToGroup(name, RenderAll(name, sampleRate));
+
+    /// <summary>Every variation rendered into a clip.</summary>
+    public AudioClip[] RenderAll(string name, int sampleRate = Mixer.DefaultSampleRate)
+    {
+        var clips = new AudioClip[variations.Count];
+        for (var i = 0; i < clips.Length; i++) clips[i] = new AudioClip(name + "#" + i, Render(i, sampleRate), sampleRate);
+        return clips;
+    }
+
+    /// <summary>The group the recipe describes, playing clips already rendered from it.</summary>
+    public SoundGroup ToGroup(string name, IEnumerable<AudioClip> clips)
     {
         var g = new SoundGroup(name)
         {
@@ -72,7 +83,7 @@ public sealed class SoundRecipe
             MaxVoices = maxVoices,
             RetriggerInterval = retrigger,
         };
-        for (var i = 0; i < variations.Count; i++) g.Variations.Add(new AudioClip(name + "#" + i, Render(i, sampleRate), sampleRate));
+        g.Variations.AddRange(clips);
         return g;
     }
 
