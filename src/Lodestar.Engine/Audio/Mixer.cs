@@ -34,6 +34,8 @@ public sealed class Mixer
     private float masterTarget = 1f, masterGain = 1f;
     private float limiterGain = 1f;
     private readonly float limiterRelease;
+    private readonly float dcPole;
+    private float dcInL, dcInR, dcOutL, dcOutR;
 
     public Mixer(int sampleRate = DefaultSampleRate)
     {
@@ -42,6 +44,8 @@ public sealed class Mixer
         for (var i = 0; i < buses.Length; i++) buses[i] = new Bus();
         // The limiter lets go over about a tenth of a second.
         limiterRelease = 1f - MathF.Exp(-1f / (0.1f * sampleRate));
+        // The master lets nothing below about 5 Hz through: drums and swept sines leave a little offset behind.
+        dcPole = 1f - 2f * MathF.PI * 5f / sampleRate;
         AddBus();
     }
 
@@ -317,8 +321,14 @@ public sealed class Mixer
         for (var i = 0; i < frames; i++)
         {
             var g = m0 + dm * (i + 1);
-            var l = master[2 * i] * g;
-            var r = master[2 * i + 1] * g;
+            var xl = master[2 * i] * g;
+            var xr = master[2 * i + 1] * g;
+            var l = xl - dcInL + dcPole * dcOutL;
+            var r = xr - dcInR + dcPole * dcOutR;
+            dcInL = xl;
+            dcInR = xr;
+            dcOutL = l + Denormal.Guard;
+            dcOutR = r + Denormal.Guard;
             var level = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             limiterGain += (1f - limiterGain) * limiterRelease;
             if (level * limiterGain > Ceiling)

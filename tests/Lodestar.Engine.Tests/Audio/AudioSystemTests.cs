@@ -174,7 +174,7 @@ public sealed class AudioSystemTests : IDisposable
         host.RunFrames(6);
         var muted = Loudness.Peak(host.Audio.Recorded[(frames * 2)..]);
         Assert.True(loud > 0.1f, "heard before the mute: " + loud);
-        Assert.Equal(0f, muted);
+        Assert.True(muted < 1e-3f, "silent under the mute: " + muted);
         // The silent output keeps time exactly: 735 frames of 44.1 kHz a frame of 60 a second.
         Assert.Equal(18 * 735, host.Audio.RecordedFrames);
     }

@@ -12,19 +12,21 @@ public sealed class MixerTests
     public void AVoicePlaysAtItsVolumeAndPan(float pan, float left, float right)
     {
         var m = new Mixer();
-        m.Play(Tone.Dc(1f, 0.4f), 0, 0.5f, pan, 1f, loop: false);
+        m.Play(Tone.Sine(1000, 1f, 0.4f), 0, 0.5f, pan, 1f, loop: false);
+        Tone.Render(m, 0.05f);
         var out1 = Tone.Render(m, 0.1f);
-        // After the first block's fade-in the level is the clip's times the voice's volume times the side's share.
-        var frame = Mixer.BlockFrames * 2;
-        Assert.Equal(0.2f * left, out1[2 * frame], 3);
-        Assert.Equal(0.2f * right, out1[2 * frame + 1], 3);
+        // Past the first block's fade-in the level is the clip's times the voice's volume times the side's share.
+        var rms = 0.4f / MathF.Sqrt(2f) * 0.5f;
+        Assert.Equal(rms * left, Loudness.Rms(Tone.Channel(out1, 0)), 3);
+        Assert.Equal(rms * right, Loudness.Rms(Tone.Channel(out1, 1)), 3);
     }
 
     [Fact]
     public void StartingStoppingAndChangingAVoiceNeverClicks()
     {
         var m = new Mixer();
-        var id = m.Play(Tone.Dc(2f, 0.8f), 0, 1f, 0f, 1f, loop: true);
+        // A slow sine steps at most 0.006 between samples: anything much larger is a click.
+        var id = m.Play(Tone.Sine(50, 2f, 0.8f), 0, 1f, 0f, 1f, loop: true);
         var start = Tone.Channel(Tone.Render(m, 0.05f), 0);
         m.Set(id, 0.1f, 0.9f, 1f);
         var change = Tone.Channel(Tone.Render(m, 0.05f), 0);
@@ -35,7 +37,10 @@ public sealed class MixerTests
         Assert.True(Tone.LargestStep(start) < 0.01f, "start " + Tone.LargestStep(start));
         Assert.True(Tone.LargestStep(change) < 0.01f, "change " + Tone.LargestStep(change));
         Assert.True(Tone.LargestStep(stop) < 0.01f, "stop " + Tone.LargestStep(stop));
-        Assert.Equal(0f, stop[^1]);
+        // What is left is the master's offset filter settling, far below hearing and dying away.
+        var after = Tone.Render(m, 0.2f);
+        Assert.True(Loudness.Peak(after) < 0.005f, "quiet after the stop: " + Loudness.Peak(after));
+        Assert.True(MathF.Abs(after[^1]) < 1e-4f);
         Assert.False(m.IsPlaying(id));
         Assert.Equal(0, m.ActiveVoices);
     }
