@@ -11,7 +11,7 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private string tag = "Untagged";
 
-    /// <summary>Creates an active root object in the active scene.</summary>
+    /// <summary>Creates an active root object in the active scene (in the scene being loaded, while one loads).</summary>
     public SceneObject(string name = "New Object")
         : this(name, null, true)
     {
@@ -25,7 +25,7 @@ public sealed class SceneObject
         Id = World.NextObjectId();
         if (addToScene)
         {
-            Scene = scene ?? Scenes.Active;
+            Scene = scene ?? World.SceneState.CreationScene();
             Scene?.AddRoot(this);
         }
     }

@@ -189,7 +189,7 @@ public sealed class Transform
         }
         else
         {
-            var scene = Object.Scene ?? Scenes.Active;
+            var scene = Object.Scene ?? Object.World.SceneState.CreationScene();
             Object.SetSceneRecursive(scene);
             scene?.AddRoot(Object);
         }

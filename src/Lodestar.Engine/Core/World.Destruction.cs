@@ -68,9 +68,15 @@ public sealed partial class World
     /// <summary>Removes an object that never woke up (a refused load or template), calling nothing on it.</summary>
     internal void DiscardUnborn(SceneObject o)
     {
+        DiscardPending(x => x == o || x.Transform.IsChildOf(o.Transform));
+        DestroyNow(o);
+    }
+
+    /// <summary>Destroys one object tree at once (an unloading scene's), leaving every other request to the frame's end.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
         o.MarkDestroyedRecursive();
         StopRoutinesRecursive(o);
-        DiscardPending(x => x == o || x.Transform.IsChildOf(o.Transform));
         FinishDestroy(o, detach: true);
         components.RemoveAll(static c => c.DestroyCalled);
     }
