@@ -11,7 +11,9 @@ namespace Lodestar.Engine;
 /// <summary>
 /// Keeps the pairs of colliders that touch, from one step to the next, and delivers enter, stay and exit after each
 /// step: first the exits, then the enters, then the stays, each in the order the pairs first met; within a pair the
-/// collider made first hears first. A collider that is switched off ends its pairs at once.
+/// collider made first hears first. A collider that is switched off ends its pairs at once. Once a collider is
+/// destroyed, the enters and stays of its other pairs still to come are dropped; their exits come when the destroy
+/// is done.
 /// </summary>
 internal sealed class ContactTracker2D
 {
@@ -172,13 +174,19 @@ internal sealed class ContactTracker2D
     {
         foreach (var p in exits) Deliver(p, Phase.Exit);
         foreach (var p in enters)
-            if (!p.Removed) Deliver(p, Phase.Enter);
+            if (IsLive(p)) Deliver(p, Phase.Enter);
         foreach (var p in stays)
-            if (!p.Removed) Deliver(p, Phase.Stay);
+            if (IsLive(p)) Deliver(p, Phase.Stay);
         exits.Clear();
         enters.Clear();
         stays.Clear();
     }
+
+    /// <summary>
+    /// A pair whose collider a receiver destroyed earlier in this dispatch is not heard of again until its exit.
+    /// Both sides of one pair hear its news, so a pickup that destroys itself on enter is still entered.
+    /// </summary>
+    private static bool IsLive(ContactPair2D p) => !p.Removed && !p.A.IsDestroyed && !p.B.IsDestroyed;
 
     /// <summary>Ends every pair of a collider now, delivering the exits owed to both sides.</summary>
     public void EndPairsOf(Collider2D c)
