@@ -26,8 +26,6 @@ internal sealed class PhysicsWorld2D
     private readonly int[] collisionMasks = new int[32];
     private Vector2 gravity = new(0, -9.81f);
     private int nextColliderId;
-    private int stepFrame = -1;
-    private int stepsThisFrame;
     private readonly AQuery wakeCallback;
 
     private PhysicsWorld2D(World world)
@@ -226,14 +224,6 @@ internal sealed class PhysicsWorld2D
     private void Step(float dt)
     {
         if (!(dt > 0)) return;
-        var clock = owner.Clock;
-        if (clock.FrameCount != stepFrame)
-        {
-            stepFrame = clock.FrameCount;
-            stepsThisFrame = 0;
-        }
-        stepsThisFrame++;
-
         Sync();
         Contacts.ApplyAreaEffectors();
         for (var i = 0; i < bodies.Count; i++)
@@ -250,8 +240,8 @@ internal sealed class PhysicsWorld2D
         Contacts.Scan(Solver);
         Contacts.Dispatch();
 
-        var more = clock.FixedAccumulator + 1e-9 >= clock.FixedDeltaTime && stepsThisFrame < clock.MaxFixedStepsPerFrame;
-        if (!more) ShowInterpolated((float)Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0, 1));
+        var clock = owner.Clock;
+        if (!clock.MoreFixedStepsDue) ShowInterpolated(clock.FixedStepFraction);
     }
 
     /// <summary>Brings the game's changes since the last step into the solver.</summary>
@@ -294,11 +284,8 @@ internal sealed class PhysicsWorld2D
     private void OnFrameStart()
     {
         var clock = owner.Clock;
-        var step = clock.FixedDeltaTime;
-        if (!(step > 0)) return;
-        var predicted = clock.FixedAccumulator + (double)clock.UnscaledDeltaTime * clock.TimeScale;
-        var willStep = predicted + 1e-9 >= step;
-        var alpha = (float)Math.Clamp(predicted / step, 0, 1);
+        var willStep = clock.MoreFixedStepsDue;
+        var alpha = clock.FixedStepFraction;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
