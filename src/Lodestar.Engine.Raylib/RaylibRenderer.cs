@@ -16,7 +16,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// Called every frame after the world, in window pixels (x right, y down from the top left), in the order
     /// listed, before the frame is shown. The interface draws itself here.
     /// </summary>
-    public static readonly List<Action<World>> OverlayPainters = new();
+    public List<Action<World>> OverlayPainters { get; } = new();
 
     private readonly RenderQueue queue = new();
     private readonly TriangleBuffer triangles = new();

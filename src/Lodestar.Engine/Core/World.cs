@@ -15,6 +15,7 @@ public sealed partial class World
     private Component[] buffer = new Component[256];
     private int constructionDepth;
     private int nextObjectId;
+    private ResourceStore? resources;
 
     public World()
     {
@@ -51,6 +52,16 @@ public sealed partial class World
     public IInputBackend InputBackend { get; set; } = new NullInputBackend();
     public IPlatformBackend Platform { get; set; } = new NullPlatformBackend();
     internal readonly ApplicationFacts Facts = new();
+
+    /// <summary>This world's preferences: in memory until the host opens the file in its data folder.</summary>
+    public PreferenceStore Preferences { get; internal set; } = PreferenceStore.InMemory();
+
+    /// <summary>This world's content folder; the one <see cref="Lodestar.Engine.Resources.DefaultContentRoot"/> finds unless set.</summary>
+    public ResourceStore Resources
+    {
+        get => resources ??= new ResourceStore(Lodestar.Engine.Resources.DefaultContentRoot);
+        set => resources = value;
+    }
 
     internal int NextObjectId() => ++nextObjectId;
 

@@ -42,11 +42,6 @@ internal sealed class PhysicsWorld2D
         world.Hooks.PhysicsStep.Add(Step);
     }
 
-#pragma warning disable CA2255 // the engine attaches its physics to every world a host makes
-    [ModuleInitializer]
-    internal static void RegisterWithHosts() => HostServices.WorldInitializers.Add(static w => For(w));
-#pragma warning restore CA2255
-
     /// <summary>The physics of a world, made (and hooked into its frame) on first use.</summary>
     public static PhysicsWorld2D For(World world)
     {

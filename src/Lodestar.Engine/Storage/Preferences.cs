@@ -1,12 +1,12 @@
 namespace Lodestar.Engine;
 
 /// <summary>
-/// The game's preferences: one current <see cref="PreferenceStore"/>. Until <see cref="Open"/> is called the
-/// store lives in memory, so early readers get their defaults instead of a crash.
+/// The game's preferences: the current world's <see cref="PreferenceStore"/>. Until <see cref="Open"/> is called
+/// the store lives in memory, so early readers get their defaults instead of a crash.
 /// </summary>
 public static class Preferences
 {
-    private static PreferenceStore current = PreferenceStore.InMemory();
+    private static PreferenceStore current => World.Current.Preferences;
 
     public static PreferenceStore Current => current;
 
@@ -14,10 +14,10 @@ public static class Preferences
     public static string? FilePath => current.FilePath;
 
     /// <summary>Makes <c>dataDir/preferences.json</c> the current store, reading what it holds.</summary>
-    public static PreferenceStore Open(string dataDir) => current = PreferenceStore.Open(dataDir);
+    public static PreferenceStore Open(string dataDir) => World.Current.Preferences = PreferenceStore.Open(dataDir);
 
     /// <summary>Makes an empty store that never touches the disk the current one.</summary>
-    public static PreferenceStore OpenInMemory() => current = PreferenceStore.InMemory();
+    public static PreferenceStore OpenInMemory() => World.Current.Preferences = PreferenceStore.InMemory();
 
     public static bool HasKey(string key) => current.HasKey(key);
     public static string GetString(string key, string defaultValue = "") => current.GetString(key, defaultValue);

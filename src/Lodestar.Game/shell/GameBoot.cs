@@ -32,6 +32,7 @@ public static class GameBoot
         Templates.Register(ThemeManagerTemplate, static o => o.AddComponent<ThemeManager>());
         Templates.Register(RatingsManagerTemplate, static o => o.AddComponent<RatingsManager>());
         RacingTemplates.Register();
+        RacingUITemplate.Register();
         UIViewTemplates.Register();
         PlaceholderViews.Register();
     }

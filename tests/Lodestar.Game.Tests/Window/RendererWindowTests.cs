@@ -47,7 +47,7 @@ public sealed class RendererWindowTests
             RenderSettings.fogDensity = 0.03f;
             RenderSettings.fogColor = Color.Blue;
             RenderSettings.renderScale = 0.5f;
-            RaylibRenderer.OverlayPainters.Add(overlay);
+            renderer.OverlayPainters.Add(overlay);
 
             Application.CaptureScreenshot(shot);
             host.RunFrame();
@@ -63,7 +63,7 @@ public sealed class RendererWindowTests
         }
         finally
         {
-            RaylibRenderer.OverlayPainters.Remove(overlay);
+            renderer.OverlayPainters.Remove(overlay);
             renderer.Dispose();
             RL.CloseWindow();
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 using Tesk.UI;
 using static Lodestar.Game.HudBuild;
@@ -23,11 +22,6 @@ public static class RacingUITemplate
     private const float Margin = 44f;
     private const float TopMargin = 64f;
     private const float ButtonSize = 72f;
-
-#pragma warning disable CA2255 // the race screen's templates join every world a host boots, as the other view templates do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     public static void Register()
     {
