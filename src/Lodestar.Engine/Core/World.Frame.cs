@@ -3,24 +3,37 @@ namespace Lodestar.Engine;
 /// <summary>The per-frame calls into components: starts, fixed, normal and late updates, application quit.</summary>
 public sealed partial class World
 {
+    /// <summary>
+    /// Starts the queued components whose frame has come, in the order they were enabled. A component switched
+    /// off before its start leaves the queue, and joins it again when it is next enabled.
+    /// </summary>
     internal void RunStarts()
     {
         if (startQueue.Count == 0) return;
         var frame = Clock.FrameCount;
-        var snapshot = startQueue.ToArray();
-        foreach (var c in snapshot)
+        var n = startQueue.Count;
+        var kept = 0;
+        for (var i = 0; i < n; i++)
         {
-            if (c.IsDestroyed)
+            var c = startQueue[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
             {
-                startQueue.Remove(c);
+                c.StartQueued = false;
                 continue;
             }
-            if (c.StartEligibleFrame > frame || !c.IsActiveAndEnabled) continue;
-            startQueue.Remove(c);
+            if (c.StartEligibleFrame > frame)
+            {
+                startQueue[kept++] = c;
+                continue;
+            }
             c.StartQueued = false;
             c.Started = true;
             Invoke(c, "Start", static x => x.Start());
         }
+        // What the starts enabled was appended after the first n; it moves down behind what stays.
+        var added = startQueue.Count - n;
+        for (var j = 0; j < added; j++) startQueue[kept + j] = startQueue[n + j];
+        startQueue.RemoveRange(kept + added, startQueue.Count - kept - added);
     }
 
     internal void RunUpdates(int which)

@@ -15,7 +15,31 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>How text is measured everywhere: the window backend sets real font metrics.</summary>
     public static IFontMetrics Metrics { get; set; } = new FallbackFontMetrics();
 
-    public string text = "";
+    /// <summary>The text shown; reading it after <see cref="SetText"/> makes the string once.</summary>
+    public string text
+    {
+        get
+        {
+            if (charsPending)
+            {
+                textValue = new string(chars, 0, charCount);
+                charsPending = false;
+                if (parsedFromChars) parsedText = textValue;
+            }
+            return textValue;
+        }
+        set
+        {
+            textValue = value ?? "";
+            charsPending = false;
+        }
+    }
+
+    private string textValue = "";
+    private char[] chars = [];
+    private int charCount;
+    private bool charsPending;
+    private bool parsedFromChars;
 
     /// <summary>A font by name; empty uses the fallback font list alone.</summary>
     public string font = "";
@@ -149,9 +173,37 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>Whether a laid-out glyph shows under <see cref="maxVisibleCharacters"/>.</summary>
     public bool IsVisible(in TextGlyph g) => maxVisibleCharacters < 0 || g.index < maxVisibleCharacters;
 
+    /// <summary>
+    /// Shows these characters without making a string (a clock that changes every frame); nothing happens when
+    /// they are the text already shown.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        var shown = charsPending ? chars.AsSpan(0, charCount) : textValue.AsSpan();
+        if (value.SequenceEqual(shown)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        charsPending = true;
+        parsedFromChars = false;
+    }
+
     private void EnsureParsed()
     {
-        var t = text ?? "";
+        if (charsPending)
+        {
+            if (parsedFromChars && parsedRich == richText) return;
+            parsedFromChars = true;
+            parsedText = null;
+            parsedRich = richText;
+            parseVersion++;
+            var span = chars.AsSpan(0, charCount);
+            if (richText) RichText.Parse(span, codepoints, runs);
+            else FillPlain(span, codepoints, runs);
+            return;
+        }
+        parsedFromChars = false;
+        var t = textValue;
         if (ReferenceEquals(t, parsedText) && parsedRich == richText) return;
         if (t == parsedText && parsedRich == richText)
         {
@@ -165,7 +217,7 @@ public sealed class Label : Graphic, ILayoutSource
         else FillPlain(t, codepoints, runs);
     }
 
-    private static void FillPlain(string t, List<int> cps, List<ColorRun> runList)
+    private static void FillPlain(ReadOnlySpan<char> t, List<int> cps, List<ColorRun> runList)
     {
         cps.Clear();
         runList.Clear();
