@@ -7,9 +7,10 @@ namespace Lodestar.RaceAllocations;
 
 /// <summary>
 /// Races challenges on the headless host with the test autopilot, as `--headless --challenge ID --race-moment race`
-/// does, answering each results card with "play on", and prints what a frame allocates and costs: over every
-/// frame, and over the frames of the running race alone (the challenge active from the frame's start to its end).
-/// Not a test: the figures depend on the machine, and the README keeps the last ones measured.
+/// does, answering each results card with "play on", and prints what a frame allocates and costs over the frames of
+/// the running race (the challenge active and time running from the frame's start to its end). What the physics
+/// solver allocates itself is counted apart from our own code. Not a test: the figures depend on the machine, and
+/// the README keeps the last ones measured.
 /// </summary>
 public static class Program
 {
@@ -27,7 +28,7 @@ public static class Program
         if (challenges.Count == 0) challenges.AddRange([7, 10]);
 
         Log.ConsoleLevel = LogLevel.Warning;
-        Console.WriteLine("challenge  frames  racing   bytes/frame (all)  bytes/frame (racing)  racing frames that allocated  us/frame (racing)");
+        Console.WriteLine("challenge  frames  racing  our bytes/frame  frames that allocated  solver bytes/frame  us/frame");
         var ok = true;
         foreach (var id in challenges) ok &= Race(id, frames);
         return ok ? 0 : 1;
@@ -48,34 +49,36 @@ public static class Program
             return false;
         }
 
-        long all = 0, racing = 0, racingTicks = 0;
-        int racingFrames = 0, allocatingFrames = 0;
+        var physics = PhysicsWorld2D.For(host.World);
+        long ours = 0, solver = 0, ticks = 0;
+        int racing = 0, allocating = 0;
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             AnswerCard();
             var before = IsRacing();
+            var solver0 = physics.SolverAllocatedBytes;
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.RunFrame();
             watch.Stop();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            all += bytes;
+            var solverBytes = physics.SolverAllocatedBytes - solver0;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0 - solverBytes;
             if (!before || !IsRacing()) continue;
-            racingFrames++;
-            racing += bytes;
-            racingTicks += watch.ElapsedTicks;
-            if (bytes > 0) allocatingFrames++;
+            racing++;
+            ours += bytes;
+            solver += solverBytes;
+            ticks += watch.ElapsedTicks;
+            if (bytes > 0) allocating++;
         }
-        var us = racingFrames == 0 ? 0 : racingTicks * 1e6 / Stopwatch.Frequency / racingFrames;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,9}  {1,6}  {2,6}   {3,17:0.0}  {4,20:0.0}  {5,29}  {6,17:0.0}",
-            id, frames, racingFrames, (double)all / frames, racingFrames == 0 ? 0 : (double)racing / racingFrames, allocatingFrames, us));
+        double Per(double v) => racing == 0 ? 0 : v / racing;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,9}  {1,6}  {2,6}  {3,15:0.0}  {4,21}  {5,18:0.0}  {6,8:0.0}",
+            id, frames, racing, Per(ours), allocating, Per(solver), Per(ticks * 1e6 / Stopwatch.Frequency)));
         return true;
     }
 
     private static bool IsRacing() =>
-        ChallengeManager.instance is { } cm && cm.challengeState == ChallengeManager.ChallengeState.Active &&
-        Time.TimeScale > 0;
+        ChallengeManager.instance is { } cm && cm.challengeState == ChallengeManager.ChallengeState.Active && Time.TimeScale > 0;
 
     private static void AnswerCard()
     {

@@ -5,20 +5,23 @@ public sealed partial class World
 {
     internal SceneObject? FindByName(string name)
     {
-        var path = name.Split('/');
-        foreach (var scene in SceneState.LoadedWithPersistent())
+        var slash = name.IndexOf('/');
+        var loaded = SceneState.Loaded;
+        for (var s = 0; s <= loaded.Count; s++)
         {
-            foreach (var root in scene.RootList)
+            var roots = (s < loaded.Count ? loaded[s] : SceneState.Persistent).RootList;
+            for (var r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 if (!root.ActiveInHierarchy) continue;
-                if (path.Length == 1)
+                if (slash < 0)
                 {
                     var hit = FindActiveDeep(root, name);
                     if (hit != null) return hit;
                 }
-                else if (root.Name == path[0])
+                else if (name.AsSpan(0, slash).SequenceEqual(root.Name))
                 {
-                    var t = root.Transform.Find(string.Join('/', path, 1, path.Length - 1));
+                    var t = root.Transform.Find(name.AsSpan(slash + 1));
                     if (t != null && t.Object.ActiveInHierarchy) return t.Object;
                 }
             }

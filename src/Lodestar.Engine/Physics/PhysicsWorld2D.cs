@@ -65,6 +65,12 @@ internal sealed class PhysicsWorld2D
     public ContactTracker2D Contacts { get; }
     public PhysicsQueries2D Queries { get; }
 
+    /// <summary>
+    /// What the solver itself allocated in this world's steps: its continuous collision (time of impact) makes small
+    /// arrays for every craft near a wall. Counted apart so the benchmark can tell it from our own code.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
+
     /// <summary>Set when a collider or body appeared or changed shape; queries build first when it is set.</summary>
     public bool StructureDirty;
 
@@ -226,7 +232,9 @@ internal sealed class PhysicsWorld2D
             var b = bodies[i];
             if (b.Body != null) b.PreStep(dt, gravity);
         }
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Solver.Step(dt);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
