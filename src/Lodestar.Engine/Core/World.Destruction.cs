@@ -28,14 +28,15 @@ public sealed partial class World
     {
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var item in batch)
+            // Destroys asked for while these run (in an OnDestroy) gather in the other list for the next round.
+            (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
+            foreach (var item in destroyBatch)
             {
                 if (item is SceneObject o) FinishDestroy(o, detach: true);
                 else if (item is Component c) FinishDestroy(c);
             }
-            components.RemoveAll(static c => c.DestroyCalled);
+            destroyBatch.Clear();
+            RemoveDestroyed();
         }
     }
 
@@ -78,6 +79,6 @@ public sealed partial class World
         o.MarkDestroyedRecursive();
         StopRoutinesRecursive(o);
         FinishDestroy(o, detach: true);
-        components.RemoveAll(static c => c.DestroyCalled);
+        RemoveDestroyed();
     }
 }

@@ -36,11 +36,13 @@ public sealed partial class World
         startQueue.RemoveRange(kept + added, startQueue.Count - kept - added);
     }
 
+    /// <summary>Fixed (0), normal (1) or late (2) updates, in creation order, of the components that have one.</summary>
     internal void RunUpdates(int which)
     {
-        var n = components.Count;
+        var list = updaters[which];
+        var n = list.Count;
         if (buffer.Length < n) buffer = new Component[Math.Max(n, buffer.Length * 2)];
-        components.CopyTo(buffer);
+        list.CopyTo(buffer);
         for (var i = 0; i < n; i++)
         {
             var c = buffer[i];

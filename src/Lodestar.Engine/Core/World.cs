@@ -8,10 +8,12 @@ public sealed partial class World
 {
     private static World? current;
     private readonly List<Component> components = new();
+    private readonly List<Component>[] updaters = [new(), new(), new()];
     private readonly List<Component> startQueue = new();
     private readonly List<SceneObject> pending = new();
     private readonly HashSet<SceneObject> pendingSet = new();
-    private readonly List<object> destroyQueue = new();
+    private List<object> destroyQueue = new();
+    private List<object> destroyBatch = new();
     private Component[] buffer = new Component[256];
     private int constructionDepth;
     private int nextObjectId;
@@ -67,7 +69,21 @@ public sealed partial class World
 
     public IReadOnlyList<Component> AllComponents => components;
 
-    internal void Register(Component c) => components.Add(c);
+    internal void Register(Component c)
+    {
+        components.Add(c);
+        var kinds = UpdateKindsOf.Of(c.GetType());
+        if ((kinds & UpdateKinds.Fixed) != 0) updaters[0].Add(c);
+        if ((kinds & UpdateKinds.Normal) != 0) updaters[1].Add(c);
+        if ((kinds & UpdateKinds.Late) != 0) updaters[2].Add(c);
+    }
+
+    /// <summary>Forgets the components whose destroy is done.</summary>
+    private void RemoveDestroyed()
+    {
+        components.RemoveAll(static c => c.DestroyCalled);
+        foreach (var list in updaters) list.RemoveAll(static c => c.DestroyCalled);
+    }
 }
 
 public readonly struct ConstructionScope : IDisposable
