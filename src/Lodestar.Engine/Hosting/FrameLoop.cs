@@ -2,7 +2,8 @@ namespace Lodestar.Engine;
 
 /// <summary>
 /// Runs one frame of a world in a fixed order: input; fixed steps (fixed updates, physics, buffered contacts);
-/// starts and updates; routines; tweens and animations; late updates; drawing; end-of-frame routines; destroys.
+/// starts and updates; routines; tweens and animations, then the routines waiting for a tween that just ended;
+/// late updates; drawing; end-of-frame routines; destroys.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -56,6 +57,7 @@ public sealed class FrameLoop
 
         // 5. tweens and animations
         FrameHooks.Run(w.Hooks.Animate);
+        w.Routines.ResumeTweenEnds();
 
         // 6. late updates
         w.RunUpdates(2);
