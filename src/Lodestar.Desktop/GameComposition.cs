@@ -33,14 +33,7 @@ public static class GameComposition
     /// </summary>
     public static bool Boot(string startScene)
     {
-        if (startScene == GameManager.MainSceneName) return BootGame();
-        GameBoot.RegisterTemplates();
-        Localization.Load();
-        if (Scenes.Load(startScene) == null)
-        {
-            Log.Error("Start scene '" + startScene + "' could not be loaded");
-            return false;
-        }
+        if (!GameBoot.BootScene(startScene)) return false;
         Log.Info("Started in scene '" + startScene + "'");
         return true;
     }

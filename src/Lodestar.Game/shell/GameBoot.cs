@@ -48,8 +48,9 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Boots straight into one challenge, as a level scene opened on its own does: saving off, no start-up flow.
-    /// False, with the reason in the log, for an id without a level scene.
+    /// Boots straight into one challenge by opening its level scene on its own: its start marker finds no shell
+    /// and brings the game up around it (saving off, no start-up flow). False, with the reason in the log, for an
+    /// id without a level scene.
     /// </summary>
     public static bool BootChallenge(int challengeId)
     {
@@ -58,9 +59,21 @@ public static class GameBoot
             Log.Error("Challenge " + challengeId.ToString(CultureInfo.InvariantCulture) + " has no level scene to open; playable ids have a scene name in the challenge table");
             return false;
         }
-        GameManager.debugLevelLoadOverride = Challenges.Instance.Rows[challengeId]._SceneName;
-        if (Boot()) return true;
-        GameManager.debugLevelLoadOverride = null;
+        return BootScene(Challenges.Instance.Rows[challengeId]._SceneName);
+    }
+
+    /// <summary>
+    /// Opens one scene on its own with the game's templates and texts at hand, as a person trying one level
+    /// would: a level scene's start marker then brings the shell up and plays it as its challenge. False, logged,
+    /// when the scene cannot be loaded.
+    /// </summary>
+    public static bool BootScene(string sceneName)
+    {
+        if (sceneName == GameManager.MainSceneName) return Boot();
+        RegisterTemplates();
+        Localization.Load();
+        if (Scenes.Load(sceneName) != null) return true;
+        Log.Error("Start scene '" + sceneName + "' could not be loaded");
         return false;
     }
 }
