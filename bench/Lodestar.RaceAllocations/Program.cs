@@ -16,6 +16,9 @@ public static class Program
 {
     private const int DefaultFrames = 3000;
 
+    /// <summary>The last frames of a run, timed apart: by then the code is compiled and the pools are full.</summary>
+    private const int SteadyFrames = 1000;
+
     public static int Main(string[] args)
     {
         var frames = DefaultFrames;
@@ -28,7 +31,7 @@ public static class Program
         if (challenges.Count == 0) challenges.AddRange([7, 10]);
 
         Log.ConsoleLevel = LogLevel.Warning;
-        Console.WriteLine("challenge  frames  racing  our bytes/frame  frames that allocated  solver bytes/frame  us/frame");
+        Console.WriteLine("challenge  frames  racing  our bytes/frame  frames that allocated  solver bytes/frame  us/frame  us/frame (last 1000)");
         var ok = true;
         foreach (var id in challenges) ok &= Race(id, frames);
         return ok ? 0 : 1;
@@ -50,8 +53,8 @@ public static class Program
         }
 
         var physics = PhysicsWorld2D.For(host.World);
-        long ours = 0, solver = 0, ticks = 0;
-        int racing = 0, allocating = 0;
+        long ours = 0, solver = 0, ticks = 0, lateTicks = 0;
+        int racing = 0, allocating = 0, late = 0;
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
@@ -69,11 +72,17 @@ public static class Program
             ours += bytes;
             solver += solverBytes;
             ticks += watch.ElapsedTicks;
+            if (i >= frames - SteadyFrames)
+            {
+                late++;
+                lateTicks += watch.ElapsedTicks;
+            }
             if (bytes > 0) allocating++;
         }
         double Per(double v) => racing == 0 ? 0 : v / racing;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,9}  {1,6}  {2,6}  {3,15:0.0}  {4,21}  {5,18:0.0}  {6,8:0.0}",
-            id, frames, racing, Per(ours), allocating, Per(solver), Per(ticks * 1e6 / Stopwatch.Frequency)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,9}  {1,6}  {2,6}  {3,15:0.0}  {4,21}  {5,18:0.0}  {6,8:0.0}  {7,20:0.0}",
+            id, frames, racing, Per(ours), allocating, Per(solver), Per(ticks * 1e6 / Stopwatch.Frequency),
+            late == 0 ? 0 : lateTicks * 1e6 / Stopwatch.Frequency / late));
         return true;
     }
 
