@@ -59,21 +59,43 @@ public static class GameBoot
             Log.Error("Challenge " + challengeId.ToString(CultureInfo.InvariantCulture) + " has no level scene to open; playable ids have a scene name in the challenge table");
             return false;
         }
-        return BootScene(Challenges.Instance.Rows[challengeId]._SceneName);
+        var sceneName = Challenges.Instance.Rows[challengeId]._SceneName;
+        if (!Scenes.Exists(sceneName))
+        {
+            Log.Error("Challenge " + challengeId.ToString(CultureInfo.InvariantCulture) + ": its level \"" + sceneName + "\" is not made yet (there is no scenes/" + sceneName + ".json)");
+            return false;
+        }
+        return BootScene(sceneName);
     }
 
     /// <summary>
     /// Opens one scene on its own with the game's templates and texts at hand, as a person trying one level
-    /// would: a level scene's start marker then brings the shell up and plays it as its challenge. False, logged,
-    /// when the scene cannot be loaded.
+    /// would: a level scene's start marker then brings the shell up and plays it as its challenge. False, with the
+    /// reason in the log, for a scene that does not load, holds nothing, or is a level without its start marker.
     /// </summary>
     public static bool BootScene(string sceneName)
     {
         if (sceneName == GameManager.MainSceneName) return Boot();
         RegisterTemplates();
         Localization.Load();
-        if (Scenes.Load(sceneName) != null) return true;
-        Log.Error("Start scene '" + sceneName + "' could not be loaded");
-        return false;
+        // The scenes say in their own line why a scene does not load.
+        var scene = Scenes.Load(sceneName);
+        if (scene == null)
+        {
+            Log.Info("Start scene '" + sceneName + "' could not be loaded");
+            return false;
+        }
+        var file = "Scene file scenes/" + sceneName + ".json: ";
+        if (scene.Roots.Count == 0)
+        {
+            Log.Error(file + "there are no objects, so there is nothing to start in");
+            return false;
+        }
+        if (LevelManager.IsLevelScene(sceneName) && LevelManager.FindStartMarker(scene) == null)
+        {
+            Log.Error(file + "the level has no object \"" + LevelManager.StartMarkerName + "\", where the craft starts");
+            return false;
+        }
+        return true;
     }
 }
