@@ -32,7 +32,7 @@ public sealed class DesktopHost
         if (!OpenWindow()) return 1;
 
         var renderer = new RaylibRenderer { KeepLastFrame = options.Screenshot != null };
-        RaylibUiPainter.Install();
+        var painter = RaylibUiPainter.Install(renderer);
         var platform = new RaylibPlatform();
         var sound = RaylibAudioOutput.Open();
         var world = new World
@@ -60,6 +60,7 @@ public sealed class DesktopHost
             loop.Shutdown();
             HostServices.Shutdown(world);
             sound?.Dispose();
+            painter.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Lodestar.Engine;
 
 /// <summary>
@@ -36,11 +34,6 @@ public sealed partial class AudioSystem
     internal static AudioSystem For(World world) => WorldLocal<AudioSystem>.Get(world, static w => new AudioSystem(w));
 
     internal static AudioSystem Current => For(World.Current);
-
-#pragma warning disable CA2255 // every world gets its sound as it boots, so the mix runs at one fixed place in the frame
-    [ModuleInitializer]
-    internal static void AttachToEveryWorld() => HostServices.WorldInitializers.Add(static w => For(w));
-#pragma warning restore CA2255
 
     public Mixer Mixer { get; }
     internal int MusicBus { get; }
