@@ -60,6 +60,8 @@ public sealed class RacerSFX : Component
     public int dummyUpdateFrequency = 4;
     public int dummyUpdateFrame;
 
+    // Made once: the engine's fades start on every change of thrust, and a race makes nothing a frame.
+    private Action<float>? setEngineVol, setEngineFudge;
     private Racer? racerHeard;
     private ChallengeManager? challengeHeard;
     private Routine? timeScaleWatch;
@@ -76,6 +78,8 @@ public sealed class RacerSFX : Component
         rbody = racer?.rbody ?? GetComponent<Rigidbody2D>();
         isDummy = GetComponent<DummyInput>() != null;
         dummyUpdateFrame = GameRandom.Range(0, Math.Max(1, dummyUpdateFrequency));
+        setEngineVol = v => engineVol = v;
+        setEngineFudge = v => engineFudge = v;
     }
 
     protected override void OnEnable()
@@ -153,12 +157,12 @@ public sealed class RacerSFX : Component
             Tween.Cancel(engineFudgeTween);
             if (accelerating)
             {
-                engineVolTween = Tween.Value(Object, engineVol, 1f, engineFadeUpTime, SetEngineVol).SetEase(Ease.InOutSine).SetUseUnscaledTime(true).Id;
-                engineFudgeTween = Tween.Value(Object, 0.15f, 0f, 0.3f, SetEngineFudge).SetEase(Ease.OutCubic).SetUseUnscaledTime(true).Id;
+                engineVolTween = Tween.Value(Object, engineVol, 1f, engineFadeUpTime, setEngineVol).SetEase(Ease.InOutSine).SetUseUnscaledTime(true).Id;
+                engineFudgeTween = Tween.Value(Object, 0.15f, 0f, 0.3f, setEngineFudge).SetEase(Ease.OutCubic).SetUseUnscaledTime(true).Id;
             }
             else
             {
-                engineVolTween = Tween.Value(Object, engineVol, 0f, engineFadeDownTime, SetEngineVol).SetEase(Ease.InOutSine).SetUseUnscaledTime(true).Id;
+                engineVolTween = Tween.Value(Object, engineVol, 0f, engineFadeDownTime, setEngineVol).SetEase(Ease.InOutSine).SetUseUnscaledTime(true).Id;
             }
         }
         engineVar.SetPitch((engineFudge + enginePitchVsSpeed.Evaluate(rbodyMagnitude) + thrustVisualSmoothed * engineThrustVisualScalar) * s);
@@ -174,10 +178,6 @@ public sealed class RacerSFX : Component
         thrustVar.SetVolume(thrustVolLerp);
         thrustVar.SetPitch(thrustPitchVsThrustVisual.Evaluate(thrustVisualSmoothed * s));
     }
-
-    private void SetEngineVol(float v) => engineVol = v;
-
-    private void SetEngineFudge(float v) => engineFudge = v;
 
     // ------------------------------------------------------------------ push zone
 
