@@ -9,6 +9,7 @@ public sealed partial class AudioSystem
     private readonly List<PlayingSound> playingList = new();
     private readonly Stack<PlayingSound> pool = new();
     private readonly List<AudioListener> listeners = new();
+    private readonly HashSet<string> missingGroups = new(), earlyGroups = new();
     private int nextId;
 
     /// <summary>True once the sound groups are registered and sounds can play.</summary>
@@ -45,8 +46,12 @@ public sealed partial class AudioSystem
         if (string.IsNullOrEmpty(group)) return SoundHandle.None;
         if (!groups.TryGetValue(group, out var g))
         {
-            if (IsReady) ReportOnce("group:" + group, "Warning: there is no sound group named '" + group + "'; nothing plays");
-            else if (reported.Add("early:" + group)) Log.Debug("The sound system is not ready yet: '" + group + "' was not played");
+            // Said once per name; asking again (a sound asked for every frame) costs nothing.
+            if (IsReady)
+            {
+                if (missingGroups.Add(group)) Log.Warning("Warning: there is no sound group named '" + group + "'; nothing plays");
+            }
+            else if (earlyGroups.Add(group)) Log.Debug("The sound system is not ready yet: '" + group + "' was not played");
             return SoundHandle.None;
         }
         if (g.Variations.Count == 0) return SoundHandle.None;
