@@ -17,7 +17,6 @@ public sealed class PreferenceStore
     public const string FileName = "preferences.json";
     public const int FormatVersion = 1;
 
-    private const string TempSuffix = ".tmp";
     private const string StringTag = "string";
     private const string IntTag = "int";
 
@@ -123,17 +122,9 @@ public sealed class PreferenceStore
         }
         if (!dirty) return true;
 
-        var temp = FilePath + TempSuffix;
         try
         {
-            var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Replace(FilePath, Serialize(), BeforeReplace);
             dirty = false;
             return true;
         }
@@ -147,7 +138,7 @@ public sealed class PreferenceStore
 
     private void RemoveStaleTemp()
     {
-        var temp = FilePath + TempSuffix;
+        var temp = FilePath + AtomicFile.TempSuffix;
         if (!File.Exists(temp)) return;
         try
         {
@@ -181,7 +172,7 @@ public sealed class PreferenceStore
         if (problem == null) return;
 
         values.Clear();
-        var aside = SetAside(path);
+        var aside = AtomicFile.SetAside(path, "Preferences");
         if (aside == null)
         {
             keepFileUntouched = true;
@@ -238,34 +229,6 @@ public sealed class PreferenceStore
             else return null;
         }
         return found;
-    }
-
-    /// <summary>Renames an unreadable file to a name not yet taken; returns the new path, or null when that fails.</summary>
-    private static string? SetAside(string path)
-    {
-        var dir = Path.GetDirectoryName(path)!;
-        var stem = Path.GetFileNameWithoutExtension(path) + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var ext = Path.GetExtension(path);
-        for (var n = 1; n < 1000; n++)
-        {
-            var candidate = Path.Combine(dir, stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + ext);
-            if (File.Exists(candidate)) continue;
-            try
-            {
-                File.Move(path, candidate, overwrite: false);
-                return candidate;
-            }
-            catch (IOException) when (File.Exists(candidate))
-            {
-                // Taken between the check and the move; try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Preferences: could not rename \"" + path + "\" to \"" + candidate + "\": " + e.Message);
-                return null;
-            }
-        }
-        return null;
     }
 
     private byte[] Serialize()

@@ -96,10 +96,11 @@ public sealed partial class GameManager
             yield return StartRoutine(BenchmarkWorker(true, GameState.NONE));
         }
 
+        // A desktop signs in automatically as a phone does, so a player who signed in before is signed in again.
         if (GameServicesManager.instance is { } services)
         {
             if (Application.Platform == PlatformKind.IPhone) services.AttemptConnection();
-            else if (Application.Platform == PlatformKind.Android) services.AttemptConnectionSilent();
+            else services.AttemptConnectionSilent();
         }
 
         Event_GameManager_InitComplete?.Invoke();
