@@ -150,7 +150,8 @@ public sealed class LocalNetworkScreens : OverlayScreen
                 var mine = own == null
                     ? OverlayKit.Local("Network_Board_NotRaced")
                     : string.Format(CultureInfo.InvariantCulture, OverlayKit.Local("Network_Board_YourBest"), FormatScore(own.value), own.rank);
-                Cell(row, "Best", 0.5f, 0.97f, mine, TextAlignment.Right, false).color = own == null ? OverlayKit.Muted : OverlayKit.Text;
+                Cell(row, "Best", 0.5f, 0.93f, mine, TextAlignment.Right, false).color = own == null ? OverlayKit.Muted : OverlayKit.Text;
+                Cell(row, "Open", 0.94f, 1f, "›", TextAlignment.Left, false).color = OverlayKit.Brand;
             }
         }
         Closers(card, false);
@@ -185,9 +186,10 @@ public sealed class LocalNetworkScreens : OverlayScreen
             OverlayKit.Localised(text.Object, list[i].title + "_Text", 13, TextAlignment.Left, OverlayKit.Muted);
             if (state.isIncremental && !state.isUnlocked) Progress(tile, state);
         }
-        var count = OverlayKit.Top(card.Object, "Count", 0, -62, new Vector2(800, 28));
-        OverlayKit.Label(count.Object, string.Format(CultureInfo.InvariantCulture, OverlayKit.Local("Network_Achievements_Count"), unlocked, list.Count), 18, TextAlignment.Center, OverlayKit.Muted)
-            .rightToLeft = OverlayKit.RightToLeft;
+        var count = OverlayKit.Top(card.Object, "Count", 0, -54, new Vector2(card.sizeDelta.X - 60, 34));
+        var countLabel = OverlayKit.Label(count.Object, string.Format(CultureInfo.InvariantCulture, OverlayKit.Local("Network_Achievements_Count"), unlocked, list.Count), 18,
+            TextAlignment.Right, OverlayKit.Brand);
+        OverlayKit.Mirror(countLabel);
         Closers(card, false);
     }
 

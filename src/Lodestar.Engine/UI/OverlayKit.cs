@@ -36,37 +36,18 @@ internal static class OverlayKit
         });
     }
 
-    public static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = anchorMin;
-            r.anchorMax = anchorMax;
-            r.pivot = pivot;
-            r.anchoredPosition = position;
-            r.sizeDelta = size;
-        });
-    }
+    public static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UIBuild.Rect(parent, name, anchorMin, anchorMax, pivot, position, size);
 
-    /// <summary>A rectangle centred on a point of its parent's centre.</summary>
-    public static RectTransform Box(SceneObject parent, string name, Vector2 center, Vector2 size) =>
-        Rect(parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), center, size);
+    public static RectTransform Box(SceneObject parent, string name, Vector2 center, Vector2 size) => UIBuild.Box(parent, name, center, size);
 
     /// <summary>A rectangle at a point of its parent's top edge, hanging down from it.</summary>
     public static RectTransform Top(SceneObject parent, string name, float x, float y, Vector2 size) =>
         Rect(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, y), size);
 
-    public static RectTransform Fill(SceneObject parent, string name) =>
-        Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+    public static RectTransform Fill(SceneObject parent, string name) => UIBuild.Fill(parent, name);
 
-    public static Image Image(SceneObject o, Color colour, bool catchesPointers = false) =>
-        o.AddComponent<Image>(i =>
-        {
-            i.color = colour;
-            i.raycastTarget = catchesPointers;
-        });
+    public static Image Image(SceneObject o, Color colour, bool catchesPointers = false) => UIBuild.Image(o, colour, catchesPointers);
 
     /// <summary>A label showing a text as given (a name, a number).</summary>
     public static Label Label(SceneObject o, string text, float size, TextAlignment alignment, Color colour) =>

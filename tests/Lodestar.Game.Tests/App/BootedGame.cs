@@ -119,8 +119,20 @@ internal sealed class BootedGame : IDisposable
     {
         RunUntilState(GameManager.GameState.Title, 10);
         RunUntilSettled(ShowFrames);
+        RunUntilTitleButtons();
         Assert.Equal(new[] { "InitComplete", "State:Title" }, Events);
         Events.Clear();
+    }
+
+    /// <summary>Frames the title's intro takes at most to bring its buttons in, with a little to spare.</summary>
+    public const int TitleIntroFrames = 160;
+
+    /// <summary>Runs frames until the title's intro has brought its buttons in and they have slid to their places.</summary>
+    public void RunUntilTitleButtons()
+    {
+        var title = Controller<TitleUIController>(GameManager.TitleViewName);
+        Assert.True(Host.RunUntil(() => title.buttons!.ActiveInHierarchy && title.exitButton!.GetComponent<CanvasGroup>()!.alpha == 1f, TitleIntroFrames),
+            "the title's buttons came in");
     }
 
     /// <summary>Clicks the middle of a button where the window shows it.</summary>

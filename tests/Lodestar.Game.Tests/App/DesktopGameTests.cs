@@ -9,7 +9,7 @@ namespace Lodestar.Game.Tests.App;
 public sealed class DesktopGameTests
 {
     [Fact]
-    public void AHeadlessRunStartsTheGameAndKeepsTheFirstChoiceOfLanguage()
+    public void AHeadlessRunStartsTheGameAndAnUnconfirmedFirstLanguageIsAskedForAgain()
     {
         using var temp = new TempFolder();
         var run = DesktopProcess.Run("--headless", "--frames", "300", "--data-dir", temp.Path);
@@ -17,10 +17,10 @@ public sealed class DesktopGameTests
         Assert.DoesNotContain("[error]", run.Output);
         Assert.DoesNotContain("[warning]", run.Output);
         Assert.Contains("Started in scene '_Base'", File.ReadAllText(temp.File("lodestar.log")));
-        // Nobody pressed OK, so the game still waits on the language screen; the device's language is stored.
+        // Nobody pressed OK: the settings are kept without the language the game offered, so the next start asks again.
         var prefs = File.ReadAllText(temp.File("preferences.json"));
         Assert.Contains("PlayerSettings", prefs);
-        Assert.Contains("\\\"language\\\":\\\"English\\\"", prefs);
+        Assert.DoesNotContain("language", prefs);
     }
 
     [Theory]
