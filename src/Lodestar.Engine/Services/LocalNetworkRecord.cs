@@ -44,13 +44,15 @@ public sealed class LocalNetworkRecord
         var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
         var record = new LocalNetworkRecord { FilePath = path };
         if (!File.Exists(path)) return record;
+        byte[] bytes;
         try
         {
-            record.Read(File.ReadAllText(path));
+            bytes = File.ReadAllBytes(path);
+            record.Read(System.Text.Encoding.UTF8.GetString(bytes));
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException)
         {
-            var aside = AtomicFile.SetAside(path, "Local network");
+            var aside = PreferenceStore.SetAside(path, [], move: true, "Local network");
             Log.Error("Local network: \"" + path + "\" is unreadable (" + e.Message + ")" + (aside != null ? "; kept it as \"" + aside + "\" and started afresh" : "; starting afresh"));
             return new LocalNetworkRecord { FilePath = aside != null ? path : null };
         }
@@ -74,7 +76,7 @@ public sealed class LocalNetworkRecord
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.Replace(FilePath, Serialize());
+            PreferenceStore.WriteReplacing(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
