@@ -132,8 +132,11 @@ public sealed class DesktopGameTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Quitting on SIG" + signal, run.Output);
         Assert.DoesNotContain("[error]", run.Output);
+        // The settings were written on the way out; the language the first start offered was never confirmed,
+        // so it is not kept and the next start asks again.
         var stored = PreferenceStore.Open(temp.Path).GetString(PlayerData.SettingsKey);
-        Assert.Contains("\"language\":\"English\"", stored);
+        Assert.Contains("\"version\":", stored);
+        Assert.DoesNotContain("\"language\"", stored);
     }
 
     [WindowFact]
