@@ -74,30 +74,37 @@ public sealed class DebugPanel : OverlayScreen
 
     public bool IsVisible => IsOpen;
 
-    /// <summary>The entries in the panel's order: categories as they first appear, each sorted by its order, then declaration.</summary>
+    /// <summary>
+    /// The entries in the panel's order: the switches as declared, then the actions by category (in the order
+    /// the categories first appear), each category sorted by its order, then by declaration.
+    /// </summary>
     private void Collect(Type type)
     {
         entries.Clear();
-        var found = new List<(Entry e, int token)>();
+        var switches = new List<(Entry e, int token)>();
         foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
             if (p.PropertyType != typeof(bool) || !p.CanRead || !p.CanWrite) continue;
             var a = p.GetCustomAttribute<DebugOptionAttribute>();
-            found.Add((new Entry { name = p.Name, category = a?.Category ?? DefaultCategory, order = a?.Order ?? 0, property = p }, p.MetadataToken));
+            switches.Add((new Entry { name = p.Name, category = a?.Category ?? DefaultCategory, order = a?.Order ?? 0, property = p }, p.MetadataToken));
         }
+        switches.Sort((x, y) => x.token.CompareTo(y.token));
+        foreach (var (e, _) in switches) entries.Add(e);
+
+        var actions = new List<(Entry e, int token)>();
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
         {
             var a = m.GetCustomAttribute<DebugOptionAttribute>();
             if (a == null || m.GetParameters().Length != 0) continue;
-            found.Add((new Entry { name = m.Name, category = a.Category ?? DefaultCategory, order = a.Order, confirm = a.Confirm, method = m }, m.MetadataToken));
+            actions.Add((new Entry { name = m.Name, category = a.Category ?? DefaultCategory, order = a.Order, confirm = a.Confirm, method = m }, m.MetadataToken));
         }
+        actions.Sort((x, y) => x.token.CompareTo(y.token));
         var categories = new List<string>();
-        found.Sort((x, y) => x.token.CompareTo(y.token));
-        foreach (var (e, _) in found)
+        foreach (var (e, _) in actions)
             if (!categories.Contains(e.category)) categories.Add(e.category);
         foreach (var category in categories)
         {
-            var group = found.FindAll(f => f.e.category == category);
+            var group = actions.FindAll(f => f.e.category == category);
             group.Sort((x, y) => x.e.order != y.e.order ? x.e.order.CompareTo(y.e.order) : x.token.CompareTo(y.token));
             foreach (var (e, _) in group) entries.Add(e);
         }

@@ -35,6 +35,12 @@ public sealed class LocalGameNetwork : IGameNetwork
 
     public LocalNetworkFaults Faults { get; set; }
 
+    /// <summary>Boards whose score loads fail, beside every board under <see cref="LocalNetworkFaults.InvalidBoard"/>.</summary>
+    public HashSet<string> InvalidBoards { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>What the game asked for, in order, one line a request (for diagnosis and tests).</summary>
+    public List<string> Requests { get; } = new();
+
     /// <summary>The account name offered when there is none yet.</summary>
     public string ProposedName { get; set; } = DefaultName();
 
@@ -57,6 +63,7 @@ public sealed class LocalGameNetwork : IGameNetwork
     /// <summary>Sends an answer back after the latency, unless the network is told never to answer.</summary>
     private void Answer(string what, Action deliver)
     {
+        Requests.Add(what);
         if (Has(LocalNetworkFaults.NoAnswer))
         {
             Debug(what + ": not answered");
@@ -72,6 +79,7 @@ public sealed class LocalGameNetwork : IGameNetwork
     {
         if (Has(LocalNetworkFaults.NoAnswer))
         {
+            Requests.Add("sign-in");
             Debug("sign-in: not answered");
             return;
         }
@@ -153,6 +161,7 @@ public sealed class LocalGameNetwork : IGameNetwork
     {
         if (Has(LocalNetworkFaults.NoAnswer))
         {
+            Requests.Add("friends leave");
             Debug("friends leave: not answered");
             return;
         }
@@ -232,7 +241,7 @@ public sealed class LocalGameNetwork : IGameNetwork
     {
         var board = Project.FindBoard(boardId);
         var result = new BoardScores { id = boardId };
-        if (IsSignedIn && board != null && !Has(LocalNetworkFaults.InvalidBoard) && rows > 0)
+        if (IsSignedIn && board != null && !Has(LocalNetworkFaults.InvalidBoard) && !InvalidBoards.Contains(boardId) && rows > 0)
         {
             result.valid = true;
             var all = Standings(board);

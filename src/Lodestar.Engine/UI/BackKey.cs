@@ -10,8 +10,9 @@ public static class BackKey
     {
         public readonly List<object> stack = new();
 
-        /// <summary>The frame in which a holder took the press: nobody else gets it in that frame.</summary>
+        /// <summary>The frame in which a holder took the press, and the holder: nobody else gets it in that frame.</summary>
         public int takenInFrame = -1;
+        public object? takenBy;
     }
 
     private static Holders H => WorldLocal<Holders>.Get(World.Current, static _ => new Holders());
@@ -27,8 +28,11 @@ public static class BackKey
     public static bool PressedFor(object holder)
     {
         var h = H;
-        if (!Down || h.stack.Count == 0 || !ReferenceEquals(h.stack[^1], holder)) return false;
+        if (!Down) return false;
+        if (h.takenInFrame == Time.FrameCount) return ReferenceEquals(h.takenBy, holder);
+        if (h.stack.Count == 0 || !ReferenceEquals(h.stack[^1], holder)) return false;
         h.takenInFrame = Time.FrameCount;
+        h.takenBy = holder;
         return true;
     }
 

@@ -24,6 +24,17 @@ public sealed partial class GameServicesManager
         Verbose("GetPlayerCentredScores... id: " + id + " maxresults: " + maxResults);
         if (services!.GetLeaderboardScores((MyLeaderboard)id) is not { } lb) return null;
         Verbose("leaderboard found. Contains " + lb.scores.Count + " scores.");
+        CutToPlayerWindow(lb, maxResults, log ? Log.Info : null);
+        return lb;
+    }
+
+    /// <summary>
+    /// Keeps the <paramref name="maxResults"/> consecutive ranks around the player's (from the top when the
+    /// player has none, and ending at the lowest rank when the player is near it), in the board's order.
+    /// With tied ranks more entries may stay, with gaps fewer. Returns the first rank kept.
+    /// </summary>
+    public static int CutToPlayerWindow(ZibLeaderboard lb, int maxResults, Action<string>? verbose = null)
+    {
         var p = -1;
         var top = 1;
         foreach (var s in lb.scores)
@@ -33,15 +44,15 @@ public sealed partial class GameServicesManager
         }
         var start = Math.Max(1, p - maxResults / 2);
         start = Math.Min(start, Math.Max(1, top - maxResults + 1));
-        Verbose("startrank: " + start + " maxresults: " + maxResults);
+        verbose?.Invoke("startrank: " + start + " maxresults: " + maxResults);
         for (var i = lb.scores.Count - 1; i >= 0; i--)
         {
             var rank = lb.scores[i].rank;
             if (rank >= start && rank < start + maxResults) continue;
-            Verbose("removing score with rank: " + rank);
+            verbose?.Invoke("removing score with rank: " + rank);
             lb.scores.RemoveAt(i);
         }
-        return lb;
+        return start;
     }
 
     public int GetPlayerRank(int id)

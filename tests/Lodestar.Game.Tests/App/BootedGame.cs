@@ -17,11 +17,15 @@ internal sealed class BootedGame : IDisposable
     private readonly GameManager.Broadcast stateChanged, initComplete, newLevel, levelExpired;
     private bool disposed;
 
+    /// <summary>The game-services network the run talks to: the desktop's own, answering at once.</summary>
+    public readonly LocalGameNetwork Network;
+
     private BootedGame(string? dataDir, Action? beforeBoot, Func<bool> boot)
     {
         Host = new HeadlessHost(dataDir);
         Host.Platform.ScreenWidth = 1280;
         Host.Platform.ScreenHeight = 720;
+        Network = LocalServices.Install(Host.World, Host.DataDir, 0);
         stateChanged = () => Events.Add("State:" + Game.gameState);
         initComplete = () => Events.Add("InitComplete");
         newLevel = () => Events.Add("NewLevel");
