@@ -4,8 +4,8 @@ namespace Lodestar.Game;
 
 /// <summary>
 /// The least of the audio manager that the shell calls: it exists as the shell's child and holds the sound
-/// system's master mute, which the benchmark keeps on while it measures. Playlists and ducking arrive with the
-/// music.
+/// system's master mute, which the benchmark keeps on while it measures, and the mutes the settings switch.
+/// Playlists and ducking arrive with the music.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -14,7 +14,27 @@ public sealed class AudioManager : Component
     /// <summary>The whole mix is silent.</summary>
     public bool masterMute;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The music is silent.</summary>
+    public bool musicMute;
+
+    private PlayerData.Broadcast? onSettingsChanged;
+
+    protected override void Awake()
+    {
+        instance = this;
+        onSettingsChanged = RefreshVolumeSettings;
+        PlayerData.Event_PlayerData_SettingsChanged += onSettingsChanged;
+    }
+
+    protected override void Start() => RefreshVolumeSettings();
+
+    /// <summary>The settings' volumes are switches: the whole mix is muted at a sound volume of 0, the music at a music volume of 0.</summary>
+    public void RefreshVolumeSettings()
+    {
+        if (PlayerData.instance is not { } store) return;
+        masterMute = store.settings.sfxVolume == 0f;
+        musicMute = store.settings.musicVolume == 0f;
+    }
 
     /// <summary>Switches the music to the named playlist (not built yet: does nothing).</summary>
     public void ChangePlaylist(string playlist)
@@ -38,6 +58,8 @@ public sealed class AudioManager : Component
 
     protected override void OnApplicationQuit()
     {
+        if (onSettingsChanged != null) PlayerData.Event_PlayerData_SettingsChanged -= onSettingsChanged;
+        onSettingsChanged = null;
         if (instance == this) instance = null;
     }
 }
