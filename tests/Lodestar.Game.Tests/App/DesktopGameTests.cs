@@ -152,25 +152,28 @@ public sealed class DesktopGameTests
             var title = game.Controller<TitleUIController>(GameManager.TitleViewName);
             play = title.playButton!.GetComponent<RectTransform>()!.GetScreenRect();
             button = title.playButton.targetGraphic!.color;
-            background = title.GetComponent<Image>()!.color;
+            background = title.Transform.Find("Sky")!.Object.GetComponent<Image>()!.color;
         }
         // The program stamps and checks its documents with its own version, where this process reports the test
         // host's; stamped with this one, the program would take the player for new and ask for a language.
         using (new HeadlessHost(temp.Path))
             Preferences.SetString(PlayerData.SettingsKey, BootedGame.ReturningSettings("English", DesktopProcess.Version));
 
-        // The title comes in from under the rig's cover: 0.2 s of delay and 0.4 s of fade, well inside 2 s.
+        // The title comes in from under the rig's cover, then its intro brings the buttons in: well inside 6 s.
         var shot = temp.File("title.png");
-        var run = DesktopProcess.Run("--frames", "120", "--screenshot", shot, "--data-dir", temp.Path);
+        var run = DesktopProcess.Run("--frames", "360", "--screenshot", shot, "--data-dir", temp.Path);
         Assert.True(run.ExitCode == 0, run.Output);
         var image = PngImage.Load(shot);
         // The screens lean with the chase camera by up to 5 degrees, which moves the window's rim by tens of
-        // pixels; points near the middle move by a few.
+        // pixels; points near the middle move by a few. Far left of the button lies open space, clear of the
+        // star's glow; a star may sit on any one point, so most of a few points show the sky.
         var middle = (int)(play.y + play.height / 2);
-        var backgroundX = (int)(play.x - play.width / 2);
         var buttonX = (int)(play.x + play.width / 4);
-        Assert.True(image.Shows(backgroundX, middle, background), "background: " + image[backgroundX, middle]);
-        Assert.True(image.Shows(buttonX, middle, button), "play button: " + image[buttonX, middle]);
+        var sky = 0;
+        for (var x = 20; x < 120; x += 10)
+            if (image.Shows(x, middle, background, 6)) sky++;
+        Assert.True(sky >= 7, "background: " + image[20, middle]);
+        Assert.True(image.Shows(buttonX, middle, button, 8), "play button: " + image[buttonX, middle]);
         // Its caption is drawn in light text over the button.
         var light = 0;
         for (var x = (int)play.x; x < (int)play.xMax; x++)
