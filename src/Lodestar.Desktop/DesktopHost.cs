@@ -32,7 +32,7 @@ public sealed class DesktopHost
         if (!OpenWindow()) return 1;
 
         var renderer = new RaylibRenderer { KeepLastFrame = options.Screenshot != null };
-        RaylibUiPainter.Install();
+        var painter = RaylibUiPainter.Install(renderer);
         var platform = new RaylibPlatform();
         var world = new World
         {
@@ -57,6 +57,7 @@ public sealed class DesktopHost
         {
             loop.Shutdown();
             HostServices.Shutdown(world);
+            painter.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }

@@ -28,7 +28,8 @@ public sealed class DesktopOptions
           --race-moment M     with --challenge: intro, race, pause or results brings the
                               race screen to that moment (development)
           --scene NAME        start in that scene instead of the game (development;
-                              _Demo shows the world renderer)
+                              _Demo shows the world renderer; a level scene is played
+                              as its challenge, as with --challenge)
           --show SCREEN       after the start-up, bring the front end to settings, language,
                               credits, sign-in, leaderboards, achievements, review or debug
                               (development)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -32,11 +31,6 @@ public static class PresentationTemplates
     public static readonly Template RenderRigTemplate = new(RenderRigName);
 
     public static readonly Color SpaceColor = new(0.02f, 0.03f, 0.08f, 1f);
-
-#pragma warning disable CA2255 // the presentation's templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
     public static void Register()

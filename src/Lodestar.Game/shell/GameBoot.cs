@@ -41,6 +41,7 @@ public static class GameBoot
         Templates.Register(ThemeManagerTemplate, static o => o.AddComponent<ThemeManager>());
         Templates.Register(RatingsManagerTemplate, static o => o.AddComponent<RatingsManager>());
         RacingTemplates.Register();
+        RacingUITemplate.Register();
         UIViewTemplates.Register();
         FrontEndTemplates.Register();
         PlaceholderViews.Register();
@@ -57,8 +58,9 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Boots straight into one challenge, as a level scene opened on its own does: saving off, no start-up flow.
-    /// False, with the reason in the log, for an id without a level scene.
+    /// Boots straight into one challenge by opening its level scene on its own: its start marker finds no shell
+    /// and brings the game up around it (saving off, no start-up flow). False, with the reason in the log, for an
+    /// id without a level scene.
     /// </summary>
     public static bool BootChallenge(int challengeId)
     {
@@ -73,9 +75,37 @@ public static class GameBoot
             Log.Error("Challenge " + challengeId.ToString(CultureInfo.InvariantCulture) + ": its level \"" + sceneName + "\" is not made yet (there is no scenes/" + sceneName + ".json)");
             return false;
         }
-        GameManager.debugLevelLoadOverride = sceneName;
-        if (Boot()) return true;
-        GameManager.debugLevelLoadOverride = null;
-        return false;
+        return BootScene(sceneName);
+    }
+
+    /// <summary>
+    /// Opens one scene on its own with the game's templates and texts at hand, as a person trying one level
+    /// would: a level scene's start marker then brings the shell up and plays it as its challenge. False, with the
+    /// reason in the log, for a scene that does not load, holds nothing, or is a level without its start marker.
+    /// </summary>
+    public static bool BootScene(string sceneName)
+    {
+        if (sceneName == GameManager.MainSceneName) return Boot();
+        RegisterTemplates();
+        Localization.Load();
+        // The scenes say in their own line why a scene does not load.
+        var scene = Scenes.Load(sceneName);
+        if (scene == null)
+        {
+            Log.Info("Start scene '" + sceneName + "' could not be loaded");
+            return false;
+        }
+        var file = "Scene file scenes/" + sceneName + ".json: ";
+        if (scene.Roots.Count == 0)
+        {
+            Log.Error(file + "there are no objects, so there is nothing to start in");
+            return false;
+        }
+        if (LevelManager.IsLevelScene(sceneName) && LevelManager.FindStartMarker(scene) == null)
+        {
+            Log.Error(file + "the level has no object \"" + LevelManager.StartMarkerName + "\", where the craft starts");
+            return false;
+        }
+        return true;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 using Tesk.UI;
 
@@ -23,11 +22,6 @@ public static class UIViewTemplates
     public const int ListRows = 24;
 
     private static readonly Vector2 ReferenceResolution = new(1280, 720);
-
-#pragma warning disable CA2255 // the game's view templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     /// <summary>Registers the templates and the testbed scene on the current world (again is harmless).</summary>
     public static void Register()

@@ -43,6 +43,9 @@ internal sealed class BootedGame : IDisposable
 
     public static BootedGame StartChallenge(int id, Action? beforeBoot = null) => new(null, beforeBoot, () => GameBoot.BootChallenge(id));
 
+    /// <summary>Opens one scene on its own, as the desktop program's --scene does.</summary>
+    public static BootedGame StartScene(string sceneName) => new(null, null, () => GameBoot.BootScene(sceneName));
+
     /// <summary>
     /// A player who has been here before: settings of this version with a language and a render configuration, so
     /// the start goes straight to the title; optionally a stored progress document as well.

@@ -35,11 +35,11 @@ public sealed class DesktopGameTests
     }
 
     // A level that cannot be loaded ends the run with 1 and one line saying why, whether it is opened as a
-    // challenge (saving off, through the game's start) or as a scene on its own.
+    // challenge or as a scene on its own: both open the level scene alone, the same way.
     [Theory]
     [InlineData("a challenge whose level is not made", "--challenge 5", "Challenge 5: its level \"Tutorial5\" is not made yet")]
     [InlineData("a challenge whose finish line has no points", "--challenge 7", "Scene file scenes/Laps1.json, object \"FinishLine\", EdgeCollider2D.points: ")]
-    [InlineData("a challenge whose level has no start marker", "--challenge 7", "Level load failed: the scene \"Laps1\" has no \"RacerStartMarker\"")]
+    [InlineData("a challenge whose level has no start marker", "--challenge 7", "Scene file scenes/Laps1.json: the level has no object \"RacerStartMarker\"")]
     [InlineData("a level scene without a start marker", "--scene Laps1", "Scene file scenes/Laps1.json: the level has no object \"RacerStartMarker\"")]
     [InlineData("a scene without objects", "--scene Empty", "Scene file scenes/Empty.json: there are no objects")]
     public void ALevelThatCannotLoadEndsTheRunWithOneAndOneLine(string what, string option, string line)

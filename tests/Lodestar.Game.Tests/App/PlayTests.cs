@@ -164,6 +164,23 @@ public sealed class PlayTests
         Assert.False(Preferences.HasKey(PlayerData.PlayerDataKey));
     }
 
+    [Fact]
+    public void ALevelSceneOpenedOnItsOwnBringsUpTheShellAndPlaysItsChallenge()
+    {
+        using var log = Log.Capture();
+        using var run = BootedGame.StartScene("Laps1");
+        Assert.True(run.Host.RunUntil(() => run.Events.Contains("NewLevel"), 30), "the level came up as a level");
+
+        Assert.Equal(new[] { "State:InGame", "NewLevel" }, run.Events);
+        Assert.Equal(7, ChallengeManager.instance!.challengeIndex);
+        Assert.Equal(new[] { GameManager.MainSceneName, "Laps1" }, Scenes.Loaded.Select(s => s.Name));
+        Assert.True(log.Contains("Debug level override: Loading _Base to test: Laps1"));
+        Assert.NotNull(run.Game.player);
+        run.Store.SetChallengeCompletion(7, 1, 9f, true);
+        run.Host.RunSeconds(6);
+        Assert.False(Preferences.HasKey(PlayerData.PlayerDataKey));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(17)]
