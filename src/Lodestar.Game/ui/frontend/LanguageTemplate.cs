@@ -36,7 +36,11 @@ public static class LanguageTemplate
         ui.languageButtonRef = new Template(ButtonTemplate);
 
         var ok = PanelButton(root, "OKButton", new Vector2(0, -262), new Vector2(320, 68), "UI_OK", 30f, Amber, ui.BackButtonCallback, out var okLabel);
-        okLabel.alignment = TextAlignment.Center;
+        // A centred caption stays centred in Arabic too.
+        var okText = okLabel.GetComponent<ArabicTextWizard>()!;
+        okText.origAlignment = okLabel.alignment = TextAlignment.Center;
+        okText.useCustomAlignment = true;
+        okText.customAlignment = TextAlignment.Center;
         ok.Object.AddComponent<AndroidBackButtonListener>();
         ui.okButton = ok.Object;
         ui.backButton = BackButton(root, "BackButton", "UI_Back", ui.BackButtonCallback).Object;
