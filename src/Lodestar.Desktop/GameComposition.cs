@@ -17,6 +17,11 @@ public static class GameComposition
     public static bool Boot(DesktopOptions options)
     {
         Log.Info("Content from " + Resources.ContentRoot);
+        // A desktop has none of a phone's services: our own local network and review card stand in for them.
+        LocalServices.Install(World.Current, options.DataDir, options.Headless ? 0 : LocalServices.WindowLatency, options.NetworkFaults);
+        if (options.NetworkFaults != LocalNetworkFaults.None) Log.Info("DEBUG: the local game network fails with " + options.NetworkFaults);
+        GameBoot.DebugPanelOnKey = GameBoot.DevelopmentBuild || options.Debug;
+        if (options.Show is { } screen) DEBUG_FrontEndScreen.Arrange(screen);
         if (options.Challenge is { } id)
         {
             if (!GameBoot.BootChallenge(id)) return false;

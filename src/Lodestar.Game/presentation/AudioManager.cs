@@ -63,6 +63,13 @@ public sealed class AudioManager : Component
         set => AudioMix.MasterMute = value;
     }
 
+    /// <summary>The music is silent (the playlists go on changing underneath).</summary>
+    public bool musicMute
+    {
+        get => AudioMix.PlaylistsMuted;
+        set => AudioMix.PlaylistsMuted = value;
+    }
+
     protected override void Awake()
     {
         instance = this;
@@ -192,8 +199,8 @@ public sealed class AudioManager : Component
     public void RefreshVolumeSettings()
     {
         if (PlayerData.instance is not { } store) return;
-        AudioMix.MasterMute = store.settings.sfxVolume == 0f;
-        AudioMix.PlaylistsMuted = store.settings.musicVolume == 0f;
+        masterMute = store.settings.sfxVolume == 0f;
+        musicMute = store.settings.musicVolume == 0f;
     }
 
     // ------------------------------------------------------------------ ducks

@@ -20,6 +20,15 @@ public static class GameBoot
     public const string ThemeManagerTemplate = "ThemeManager";
     public const string RatingsManagerTemplate = "RatingsManager";
 
+#if DEBUG
+    public const bool DevelopmentBuild = true;
+#else
+    public const bool DevelopmentBuild = false;
+#endif
+
+    /// <summary>F1 opens the debug options panel: always in a development build, in a release build when asked for.</summary>
+    public static bool DebugPanelOnKey { get; set; } = DevelopmentBuild;
+
     /// <summary>Registers every template the game creates objects from; registering again replaces them with the same.</summary>
     public static void RegisterTemplates()
     {
@@ -36,6 +45,7 @@ public static class GameBoot
         RacingTemplates.Register();
         RacingUITemplate.Register();
         UIViewTemplates.Register();
+        FrontEndTemplates.Register();
         PlaceholderViews.Register();
     }
 

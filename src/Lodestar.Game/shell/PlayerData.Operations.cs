@@ -317,6 +317,14 @@ public sealed partial class PlayerData
         Event_PlayerData_SettingsChanged?.Invoke();
     }
 
+    /// <summary>Drops a language that the player never confirmed, writing the settings at once and telling nobody: the game is ending.</summary>
+    internal void ForgetLanguage()
+    {
+        if (settings.language == null) return;
+        settings.language = null;
+        if (!disableSaving) SaveSettings();
+    }
+
     public void SetSfxVolume(float v)
     {
         settings.sfxVolume = v;

@@ -31,6 +31,18 @@ public static class UIViewTemplates
         Scenes.RegisterBuilder(TestbedScene, BuildTestbed);
     }
 
+    /// <summary>
+    /// The root of a screen that fills the window and comes in from under the render rig's cover and goes back
+    /// under it; its canvas group is the fade view's.
+    /// </summary>
+    public static CanvasGroup FadingView(SceneObject root)
+    {
+        root.AddComponent<RectTransform>(Stretch);
+        var group = root.AddComponent<CanvasGroup>();
+        root.AddComponent<ScreenFadeUIView>(v => v.canvasGroup = group);
+        return group;
+    }
+
     /// <summary>The bottom of the stack for the whole run: an empty view that never hides itself.</summary>
     private static void BuildRoot(SceneObject root)
     {

@@ -17,11 +17,15 @@ internal sealed class BootedGame : IDisposable
     private readonly GameManager.Broadcast stateChanged, initComplete, newLevel, levelExpired;
     private bool disposed;
 
+    /// <summary>The game-services network the run talks to: the desktop's own, answering at once.</summary>
+    public readonly LocalGameNetwork Network;
+
     private BootedGame(string? dataDir, Action? beforeBoot, Func<bool> boot)
     {
         Host = new HeadlessHost(dataDir);
         Host.Platform.ScreenWidth = 1280;
         Host.Platform.ScreenHeight = 720;
+        Network = LocalServices.Install(Host.World, Host.DataDir, 0);
         stateChanged = () => Events.Add("State:" + Game.gameState);
         initComplete = () => Events.Add("InitComplete");
         newLevel = () => Events.Add("NewLevel");
@@ -122,8 +126,20 @@ internal sealed class BootedGame : IDisposable
     {
         RunUntilState(GameManager.GameState.Title, 10);
         RunUntilSettled(ShowFrames);
+        RunUntilTitleButtons();
         Assert.Equal(new[] { "InitComplete", "State:Title" }, Events);
         Events.Clear();
+    }
+
+    /// <summary>Frames the title's intro takes at most to bring its buttons in, with a little to spare.</summary>
+    public const int TitleIntroFrames = 160;
+
+    /// <summary>Runs frames until the title's intro has brought its buttons in and they have slid to their places.</summary>
+    public void RunUntilTitleButtons()
+    {
+        var title = Controller<TitleUIController>(GameManager.TitleViewName);
+        Assert.True(Host.RunUntil(() => title.buttons!.ActiveInHierarchy && title.exitButton!.GetComponent<CanvasGroup>()!.alpha == 1f, TitleIntroFrames),
+            "the title's buttons came in");
     }
 
     /// <summary>Clicks the middle of a button where the window shows it.</summary>

@@ -89,9 +89,9 @@ public sealed class PlayTests
         run.RunUntilSettled(BootedGame.ShowFrames);
         Assert.False(screen.okButton!.ActiveSelf);
         Assert.True(screen.backButton!.ActiveSelf);
-        Assert.True(screen.languageButtons[0].toggle);
+        Assert.True(screen.languageButtons[0].toggleButton!.toggle);
 
-        run.Click(screen.languageButtons[7].button!);
+        run.Click(screen.languageButtons[7].Button!);
         Assert.True(GameManager.isArabic);
         // A language's own name comes straight from the table, not shaped and turned as screen texts are.
         Assert.Equal(Localization.Get("UI_Arabic"), screen.languageButtons[7].text!.text);

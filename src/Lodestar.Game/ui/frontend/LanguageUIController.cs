@@ -1,28 +1,35 @@
-using System.Numerics;
 using Lodestar.Engine;
 using Tesk.UI;
 
 namespace Lodestar.Game;
 
 /// <summary>
-/// The language placeholder: a button per supported language, lit for the stored one, and OK on the first start
-/// or back from the settings. The language screen itself replaces it.
+/// The language screen: a button per supported language, built once from the shell's list, lit for the stored
+/// language. A press changes the language at once; OK (on the first start) or back (from the settings) ends
+/// the screen.
 /// </summary>
 public sealed class LanguageUIController : UIViewController
 {
-    private const int Columns = 2;
-    private const float ColumnSpacing = 360f;
-    private const float RowSpacing = 80f;
-
+    public Template? languageButtonRef;
     public Transform? languageButtonParent;
     public SceneObject? backButton;
     public SceneObject? okButton;
     public List<LanguageButton> languageButtons = new();
     public bool hasBuilt;
 
-    protected override void Awake() => GameManager.Event_GameManager_LanguageChanged += OnLanguageChanged;
+    private GameManager.Broadcast? onLanguageChanged;
 
-    protected override void OnDestroy() => GameManager.Event_GameManager_LanguageChanged -= OnLanguageChanged;
+    protected override void Awake()
+    {
+        onLanguageChanged = OnLanguageChanged;
+        GameManager.Event_GameManager_LanguageChanged += onLanguageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onLanguageChanged != null) GameManager.Event_GameManager_LanguageChanged -= onLanguageChanged;
+        onLanguageChanged = null;
+    }
 
     protected override void OnApplicationQuit() => OnDestroy();
 
@@ -30,21 +37,19 @@ public sealed class LanguageUIController : UIViewController
     {
         if (hasBuilt) return;
         var languages = GameManager.instance?.supportedLanguages;
-        if (languages != null && languageButtonParent != null)
-        {
-            var rows = (languages.Count + Columns - 1) / Columns;
+        if (languages != null && languageButtonRef != null && languageButtonParent != null)
             for (var id = 0; id < languages.Count; id++)
             {
-                var column = id % Columns;
-                var row = id / Columns;
-                var position = new Vector2((column - (Columns - 1) * 0.5f) * ColumnSpacing, ((rows - 1) * 0.5f - row) * RowSpacing);
-                var buttonId = id;
-                var button = PlaceholderViews.MakeButton(languageButtonParent, "Language_" + languages[id].languageName, null, position, () => ButtonCallback(buttonId));
-                var languageButton = button.Object.AddComponent<LanguageButton>();
-                languageButton.Init(this, button, id, languages[id]);
-                languageButtons.Add(languageButton);
+                var made = languageButtonRef.Instantiate(languageButtonParent);
+                if (made?.GetComponent<LanguageButton>() is not { } button)
+                {
+                    Log.Error("LanguageUI: the language button template '" + languageButtonRef.Name + "' makes no language button");
+                    break;
+                }
+                made.Name = "Language_" + languages[id].languageName;
+                button.Init(this, id, languages[id]);
+                languageButtons.Add(button);
             }
-        }
         hasBuilt = true;
         Refresh();
     }
@@ -71,9 +76,7 @@ public sealed class LanguageUIController : UIViewController
 
     private void OnLanguageChanged()
     {
-        if (!hasBuilt) return;
-        foreach (var b in languageButtons) b.RefreshText();
-        Refresh();
+        if (hasBuilt) Refresh();
     }
 
     private void Refresh()
