@@ -134,16 +134,15 @@ public sealed partial class ParticleSystem : Component
 
     public bool isEmitting => playing && emitting && emissionEnabled;
 
-    protected internal override void Awake()
-    {
-        if (playOnAwake) Play(false);
-    }
-
+    /// <summary>With <see cref="playOnAwake"/> a system plays afresh every time its object is shown (so a reused effect plays again).</summary>
     protected internal override void OnEnable()
     {
         var list = Object.World.Hooks.Particles;
         if (!list.Contains(this)) list.Add(this);
         hasLastPosition = false;
+        if (!playOnAwake) return;
+        Stop(false, true);
+        Play(false);
     }
 
     protected internal override void OnDisable() => Object.World.Hooks.Particles.Remove(this);

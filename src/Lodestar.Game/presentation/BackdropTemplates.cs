@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -20,11 +19,6 @@ public static class BackdropTemplates
 
     /// <summary>The swatch holds one ramp colour a row.</summary>
     public const int SwatchHeight = BackgroundManager.lerpCacheSize;
-
-#pragma warning disable CA2255 // the backdrop's templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     public static void Register()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -57,11 +56,6 @@ public static class PresentationTemplates
         Layers.Define(21, LightOverlayLayer);
     }
 
-#pragma warning disable CA2255 // the presentation's templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
-
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
     public static void Register()
     {
@@ -90,6 +84,8 @@ public static class PresentationTemplates
             c.farClip = 1000f;
             c.cullingMask = Layers.Everything & ~(1 << screenLayer) & ~(1 << lightLayer);
         });
+        // The ears ride with the chase camera, so placed sounds pan and fade around what the screen shows.
+        shakerObject.AddComponent<AudioListener>();
         var shaker = shakerObject.AddComponent<CameraShake>(s => s.shakeFalloff = AnimationCurve.Linear(0f, 1f, 1f, 0f));
         var chase = chaseObject.AddComponent<CameraChase>(c => c.cam = chaseLens);
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -55,11 +54,6 @@ public static class RacingTemplates
         Layers.Define(13, ZoneLayer);
     }
 
-#pragma warning disable CA2255 // the game's racing templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
-
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
     public static void Register()
     {
@@ -70,6 +64,10 @@ public static class RacingTemplates
         Templates.Register(LevelManagerName, static o => o.AddComponent<LevelManager>());
         Templates.Register(ChallengeManagerName, static o => o.AddComponent<ChallengeManager>());
 
+        // What a level shows besides its own objects: the backdrop and the craft's effects.
+        PresentationTextures.Register();
+        BackdropTemplates.Register();
+        EffectTemplates.Register();
         Templates.Register(UIEvaporateOverlayName, CraftLooks.BuildEvaporateOverlay);
         Templates.Register(CraftLooks.TrailName, o => CraftLooks.BuildTrail(o, longTrail: false));
         Templates.Register(CraftLooks.LongTrailName, o => CraftLooks.BuildTrail(o, longTrail: true));
@@ -107,6 +105,7 @@ public static class RacingTemplates
         });
         o.AddComponent<InputHandler>();
         o.AddComponent<LimitRacerThrusters>();
+        o.AddComponent<RacerSFX>();
         BuildCraftChildren(o, ghost: false);
     }
 

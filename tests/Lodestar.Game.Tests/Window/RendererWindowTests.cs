@@ -50,7 +50,7 @@ public sealed class RendererWindowTests
             RenderSettings.fogColor = Color.Blue;
             RenderSettings.renderScale = scale;
             RenderSettings.multisampling = samples;
-            RaylibRenderer.OverlayPainters.Add(overlay);
+            renderer.OverlayPainters.Add(overlay);
 
             Application.CaptureScreenshot(shot);
             host.RunFrame();
@@ -72,7 +72,7 @@ public sealed class RendererWindowTests
         }
         finally
         {
-            RaylibRenderer.OverlayPainters.Remove(overlay);
+            renderer.OverlayPainters.Remove(overlay);
             renderer.Dispose();
             RL.CloseWindow();
         }

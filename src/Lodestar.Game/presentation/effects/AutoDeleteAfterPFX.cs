@@ -2,7 +2,10 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>Removes its object once every particle system it watches has played out (at once with none to watch).</summary>
+/// <summary>
+/// Removes its object once every particle system it watches has played out (at once with none to watch): back to
+/// its pool when it came from one, destroyed otherwise.
+/// </summary>
 public sealed class AutoDeleteAfterPFX : Component
 {
     public List<ParticleSystem> watchlist = new();
@@ -22,8 +25,9 @@ public sealed class AutoDeleteAfterPFX : Component
     {
         for (var i = 0; i < watchlist.Count; i++)
             if (watchlist[i].IsAlive() && watchlist[i].IsAlive(true)) return;
-        Destroy(Object);
+        ObjectPool.Release(Object);
     }
 
-    protected override void OnDisable() => Destroy(Object);
+    // Hidden by its pool it waits there; switched off in any other way it goes.
+    protected override void OnDisable() => ObjectPool.Release(Object);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -16,11 +15,6 @@ public static class EffectTemplates
 
     /// <summary>The words a collected time extension sends up, a key of the presentation's texts.</summary>
     public const string TimeExtensionTextKey = "FX_TimeExtension";
-
-#pragma warning disable CA2255 // the effects' templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     public static void Register()
     {
@@ -106,7 +100,7 @@ public static class EffectTemplates
         });
     }
 
-    // Debris flung every way and a flash of the engine's colours.
+    // Debris flung every way and a soft flash where the craft was.
     private static void BuildDeath(SceneObject o)
     {
         var debris = new SceneObject("Debris");
@@ -120,10 +114,17 @@ public static class EffectTemplates
         ps.startColor = Color.White;
         ps.startColor2 = new Color(1f, 0.85f, 0.3f, 1f);
         ps.bursts = [new ParticleSystem.Burst(0f, 44)];
-        var flash = new SceneObject("Flash");
-        flash.Transform.SetParent(o.Transform, false);
-        ThrustPop(flash, 0.45f);
-        o.AddComponent<AutoDeleteAfterPFX>(a => a.watchlist.Add(ps));
+        var flashObject = new SceneObject("Flash");
+        flashObject.Transform.SetParent(o.Transform, false);
+        var flash = OneShot(flashObject, 0.35f, 0f, 7f, 0f, PresentationTextures.SoftParticle, stretched: false);
+        flash.shape = ParticleSystem.ShapeType.Point;
+        flash.sizeOverLifetime = AnimationCurve.Linear(0f, 0.4f, 1f, 1.2f);
+        flash.bursts = [new ParticleSystem.Burst(0f, 1)];
+        o.AddComponent<AutoDeleteAfterPFX>(a =>
+        {
+            a.watchlist.Add(ps);
+            a.watchlist.Add(flash);
+        });
     }
 
     // Sparks off the wall, thrown out along the effect's up axis (the wall's normal).

@@ -24,6 +24,12 @@ public sealed class FXPSpawnBurst : Component
     protected override void Awake()
     {
         pfx = GetComponent<ParticleSystem>() ?? FirstChildSystem();
+        if (pfx != null) pData = new Particle[Math.Max(1, pfx.maxParticles)];
+    }
+
+    // Every showing bursts again: an effect taken from a pool is shown many times.
+    protected override void OnEnable()
+    {
         var theme = ThemeManager.instance?.current;
         col = targetCol switch
         {
@@ -33,7 +39,6 @@ public sealed class FXPSpawnBurst : Component
             _ => throw new NotImplementedException("error."),
         };
         if (pfx == null) return;
-        pData = new Particle[Math.Max(1, pfx.maxParticles)];
         var speed = pfx.startSpeed.constant;
         for (var i = 0; i < particles; i++)
         {
