@@ -19,6 +19,7 @@ internal sealed class RenderState
     public Color AmbientLight = new(0.2f, 0.2f, 0.2f, 1f);
     public float RenderScale = 1f;
     public int Multisampling;
+    public int QualityLevel = QualitySettings.Levels - 1;
     public readonly Dictionary<string, Texture2D> Textures = new(StringComparer.Ordinal);
 
     public static RenderState Of(World world)

@@ -87,6 +87,8 @@ public static class BackdropTemplates
 
     private static void Layer(SceneObject o, LayerLook look)
     {
+        // The wide soft lights fill much of the screen many times over: only where the platform can afford it.
+        if (ReferenceEquals(look, Lights)) o.AddComponent<QualityDependency>(q => q.m_minumumQualityRequirement = PlatformQualityLevel.Low);
         var fade = new Gradient(
             [new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)],
             [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.2f), new GradientAlphaKey(1f, 0.75f), new GradientAlphaKey(0f, 1f)]);
