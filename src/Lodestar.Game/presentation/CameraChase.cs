@@ -156,13 +156,25 @@ public sealed class CameraChase : Component
 
         Transform.Position = cMoveaheadPos;
         Transform.Rotation = viewAngleOverride * cRot * LookRotation(cFocalPos - cMoveaheadPos, Vector3.UnitY);
-        if (cam != null) cam.fieldOfView = FOVMultiplier * cFOV;
+        if (cam != null) cam.fieldOfView = Math.Min(FOVMultiplier * cFOV, MaxFieldOfView);
     }
+
+    /// <summary>
+    /// The widest view the chase allows, in degrees: a very tall window multiplies the view past what a lens can
+    /// show (180 degrees and more), so it stops here.
+    /// </summary>
+    public const float MaxFieldOfView = 150f;
 
     private void Aim()
     {
         cRotTarget = stylishUp;
-        // A target destroyed without being cleared (its level went) leaves the camera where it was.
+        // A target destroyed without being cleared (its level went) is dropped; the camera stays where it was.
+        if (target != null && !target.IsAlive())
+        {
+            target = null;
+            targetRbody = null;
+            targetType = TargetType.NONE;
+        }
         if (!target.IsAlive()) return;
         var p = target!.Transform.Position;
         switch (targetType)

@@ -35,6 +35,7 @@ internal static class FrontEndBuild
     public static void Backdrop(SceneObject root)
     {
         var sky = Fill(root, "Sky", -260f);
+        sky.Object.AddComponent<ScreenCover>();
         Image(sky.Object, Space, true);
         var rng = new RandomGenerator(4217);
         var stars = Fill(sky.Object, "Stars");

@@ -82,7 +82,17 @@ public static class PlaceholderViews
             r.anchorMax = Vector2.One;
             r.sizeDelta = Vector2.Zero;
         });
-        o.AddComponent<Image>(i =>
+        // The background is a child of its own that reaches past the edges however the view is tilted.
+        var back = new SceneObject("Background");
+        back.Transform.SetParent(o.Transform, false);
+        back.AddComponent<RectTransform>(r =>
+        {
+            r.anchorMin = Vector2.Zero;
+            r.anchorMax = Vector2.One;
+            r.sizeDelta = Vector2.Zero;
+        });
+        back.AddComponent<ScreenCover>();
+        back.AddComponent<Image>(i =>
         {
             i.color = background;
             i.raycastTarget = false;

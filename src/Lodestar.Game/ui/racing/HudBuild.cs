@@ -24,8 +24,10 @@ internal static class HudBuild
 
     public static Image Image(SceneObject o, Color colour, bool catchesPointers = false) => UIBuild.Image(o, colour, catchesPointers);
 
-    public static Label Label(SceneObject o, string text, float size, TextAlignment alignment, Color colour) =>
-        o.AddComponent<Label>(l =>
+    /// <summary>A label over the race: its halo comes from the theme, so it reads over whatever the level shows.</summary>
+    public static Label Label(SceneObject o, string text, float size, TextAlignment alignment, Color colour)
+    {
+        var label = o.AddComponent<Label>(l =>
         {
             l.text = text;
             l.fontSize = size;
@@ -36,6 +38,9 @@ internal static class HudBuild
             l.shadowColor = new Color(0f, 0f, 0f, 0.6f);
             l.shadowOffset = new Vector2(1.5f, -1.5f);
         });
+        o.AddComponent<ReadableOnTheme>();
+        return label;
+    }
 
     /// <summary>A label whose text is a localisation key, shown in the player's language.</summary>
     public static Label Localised(SceneObject o, string key, float size, TextAlignment alignment, Color colour)

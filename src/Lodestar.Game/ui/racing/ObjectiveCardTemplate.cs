@@ -41,6 +41,7 @@ public static class ObjectiveCardTemplate
         card.superquickfade = SuperQuickFade();
 
         var background = Fill(cardObject, "Background");
+        background.Object.AddComponent<ScreenCover>();
         card.background = background;
         card.backgroundImg = Image(background.Object, new Color(0.01f, 0.015f, 0.05f, 0.72f));
 
