@@ -7,9 +7,10 @@ namespace Lodestar.Benchmarks;
 
 /// <summary>
 /// A frame of the bare drawing library with the counts a game frame drew: the world's triangles in as many
-/// passes as the game had cameras, into one render target at the render scale (multisampled alike), composited
-/// to the window through one shader pass, then the interface's triangles as textured quads at the window's
-/// size. The world's quads tile the target and cover about half of it, as a level's walls and track do.
+/// passes as the game had cameras, into one render target at the render scale (multisampled alike), as many
+/// full-screen shader passes over it as the game's screen effects ran (between two targets of that size),
+/// composited to the window through one shader pass, then the interface's triangles as textured quads at the
+/// window's size. The world's quads tile the target and cover about half of it, as a level's walls and track do.
 /// </summary>
 internal sealed class BareRaylib : IDisposable
 {
@@ -48,6 +49,20 @@ internal sealed class BareRaylib : IDisposable
         surface.Begin(w, h, scale, samples);
         RL.ClearBackground(new Color(4, 8, 20, 255));
         World(surface.Width, surface.Height);
+        if (counts.EffectPasses > 0)
+        {
+            surface.PauseForEffects();
+            for (var i = 0; i < counts.EffectPasses; i++)
+            {
+                RL.BeginTextureMode(surface.Spare);
+                RL.BeginShaderMode(shader);
+                RL.DrawTexturePro(surface.Texture, new Rectangle(0, 0, surface.Width, -surface.Height), new Rectangle(0, 0, surface.Width, surface.Height), Vector2.Zero, 0, Color.White);
+                RL.EndShaderMode();
+                RL.EndTextureMode();
+                surface.Swap();
+            }
+            surface.ResumeDrawing();
+        }
         surface.End();
         RL.BeginShaderMode(shader);
         RL.DrawTexturePro(surface.Texture, new Rectangle(0, 0, surface.Width, -surface.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);

@@ -67,9 +67,10 @@ internal static class GameFrames
     /// <summary>
     /// In a window: warm-up frames, then rounds in which, for each render scale in turn, game frames and
     /// bare-library frames of the same counts are drawn in the same window, so that the machine's noise falls on
-    /// every figure alike. One result per scale.
+    /// every figure alike. One result per scale. The quality is a row of the render configuration's table (0 every
+    /// effect and 4x multisampling, 3 the bloom alone) or -1 for no effect at all (the player's "effects off").
     /// </summary>
-    public static List<Result> Windowed(int challenge, float[] scales, int samples, int warm, int rounds, int perRound)
+    public static List<Result> Windowed(int challenge, float[] scales, int quality, int warm, int rounds, int perRound)
     {
         var dir = TempDir();
         Log.ConsoleLevel = LogLevel.Error;
@@ -95,14 +96,14 @@ internal static class GameFrames
             void Frame()
             {
                 loop.RunFrame(HeadlessHost.FrameSeconds);
-                Configure(scale, samples);
+                Configure(scale, quality);
                 KeepRacing(++frames);
             }
             for (var i = 0; i < warm; i++) Frame();
             var counts = new RenderStats[scales.Length];
             var counted = new int[scales.Length];
             foreach (var sc in scales)
-                results.Add(new Result { Kind = "window", Challenge = challenge, Scale = sc, Samples = samples, Steady = new FrameTimes(), Bare = new FrameTimes() });
+                results.Add(new Result { Kind = "window", Challenge = challenge, Scale = sc, Quality = quality, Steady = new FrameTimes(), Bare = new FrameTimes() });
             for (var r = 0; r < rounds; r++)
             {
                 for (var k = 0; k < scales.Length; k++)
@@ -121,7 +122,7 @@ internal static class GameFrames
                     }
                     result.DrawnSamples = renderer.LastFrame.Samples;
                     result.DrawnWidth = renderer.LastFrame.WorldWidth;
-                    var bare = bares[k] ??= new BareRaylib(Average(counts[k], counted[k]), scale, samples);
+                    var bare = bares[k] ??= new BareRaylib(Average(counts[k], counted[k]), scale, renderer.LastFrame.Samples);
                     for (var i = 0; i < perRound; i++)
                     {
                         var start = Stopwatch.GetTimestamp();
@@ -136,6 +137,7 @@ internal static class GameFrames
                 results[k].WorldTriangles = avg.WorldTriangles;
                 results[k].InterfaceTriangles = avg.InterfaceTriangles;
                 results[k].Passes = avg.CameraPasses;
+                results[k].EffectPasses = avg.EffectPasses;
                 results[k].State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
             }
         }
@@ -164,15 +166,14 @@ internal static class GameFrames
 
     // The render configuration the run asks for, applied through the rig as the game applies its own, and again
     // whenever the game applied another since.
-    private static void Configure(float scale, int samples)
+    private static void Configure(float scale, int quality)
     {
         var rig = RenderRigManager.instance;
         if (rig == null) return;
-        if (Lodestar.Engine.RenderSettings.renderScale == scale && Lodestar.Engine.RenderSettings.multisampling == samples) return;
-        var quality = samples > 1
-            ? new Game.RenderSettings.QualityInfo(true, true, true, true)
-            : new Game.RenderSettings.QualityInfo(false, false, false, true);
-        rig.SetRenderConfig(new Game.RenderSettings.RenderConfig(new Game.RenderSettings.ResolutionInfo(scale), quality), true);
+        var q = quality < 0 ? new Game.RenderSettings.QualityInfo(false, false, false, false) : Game.RenderSettings.DefaultQualities[quality];
+        var c = rig.current;
+        if (c.resolution.scale == scale && c.quality.Equals(q)) return;
+        rig.SetRenderConfig(new Game.RenderSettings.RenderConfig(new Game.RenderSettings.ResolutionInfo(scale), q), true);
     }
 
     private static FrameTimes Time(Action frame, int n)
@@ -193,6 +194,7 @@ internal static class GameFrames
         sum.WorldTriangles += frame.WorldTriangles;
         sum.InterfaceTriangles += frame.InterfaceTriangles;
         sum.WorldTexts += frame.WorldTexts;
+        sum.EffectPasses += frame.EffectPasses;
     }
 
     private static RenderStats Average(in RenderStats sum, int n) => n == 0 ? sum : new RenderStats
@@ -201,6 +203,7 @@ internal static class GameFrames
         WorldTriangles = (int)Math.Round(sum.WorldTriangles / (double)n),
         InterfaceTriangles = (int)Math.Round(sum.InterfaceTriangles / (double)n),
         WorldTexts = (int)Math.Round(sum.WorldTexts / (double)n),
+        EffectPasses = (int)Math.Round(sum.EffectPasses / (double)n),
     };
 
     private static string TempDir()

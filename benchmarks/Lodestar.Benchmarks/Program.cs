@@ -15,7 +15,8 @@ public static class Program
 {
     private static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
-    private static readonly int[] WindowSamples = [0, 4];
+    // Every effect with multisampling, the bloom alone, and no effect at all.
+    private static readonly int[] WindowQualities = [0, 3, -1];
     private const string WindowScales = "1,0.5";
 
     public const string Usage =
@@ -68,8 +69,8 @@ public static class Program
         {
             var (warm, rounds, per) = quick ? (300, 3, 100) : (600, 5, 150);
             foreach (var c in challenges)
-                foreach (var samples in WindowSamples)
-                    results.AddRange(RunChild("window", c.ToString(CultureInfo.InvariantCulture), WindowScales, I(samples), I(warm), I(rounds), I(per)));
+                foreach (var quality in WindowQualities)
+                    results.AddRange(RunChild("window", c.ToString(CultureInfo.InvariantCulture), WindowScales, I(quality), I(warm), I(rounds), I(per)));
         }
         Report.Print(results, Console.Out);
         return results.Count == 0 ? 1 : 0;

@@ -16,27 +16,42 @@ internal static class Report
             o.WriteLine();
         }
         var windowed = results.Where(r => r.Kind == "window").ToList();
-        if (windowed.Count > 0)
+        if (windowed.Count == 0) return;
+        o.WriteLine("Windowed race frame, 1280x720 (milliseconds, median); the bare frame draws the same counts");
+        o.WriteLine("challenge | effects | scale | samples | game | bare | game/bare | world triangles | interface triangles | camera passes | effect passes | race");
+        foreach (var r in windowed)
+            o.WriteLine(string.Join(" | ", r.Challenge, Effects(r.Quality), r.Scale, r.DrawnSamples, F(r.SteadyFrames.Median), F(r.BareFrames.Median),
+                X(r.SteadyFrames.Median, r.BareFrames.Median), r.WorldTriangles, r.InterfaceTriangles, r.Passes, r.EffectPasses, r.State));
+        o.WriteLine();
+        o.WriteLine("Render scale 0.5 against 1 (game frame, milliseconds, median)");
+        o.WriteLine("challenge | effects | scale 1 | scale 0.5 | 0.5/1");
+        foreach (var g in windowed.GroupBy(r => (r.Challenge, r.Quality)))
         {
-            o.WriteLine("Windowed race frame, 1280x720 (milliseconds, median); the bare frame draws the same counts");
-            o.WriteLine("challenge | scale | samples | game | bare | game/bare | world triangles | interface triangles | camera passes | race");
-            foreach (var r in windowed)
-                o.WriteLine(string.Join(" | ", r.Challenge, r.Scale, r.DrawnSamples + (r.DrawnSamples != Math.Max(1, r.Samples) ? " (asked " + r.Samples + ")" : ""),
-                    F(r.SteadyFrames.Median), F(r.BareFrames.Median), X(r.SteadyFrames.Median, r.BareFrames.Median),
-                    r.WorldTriangles, r.InterfaceTriangles, r.Passes, r.State));
-            o.WriteLine();
-            o.WriteLine("Render scale 0.5 against 1 (game frame, milliseconds, median)");
-            o.WriteLine("challenge | samples | scale 1 | scale 0.5 | 0.5/1");
-            foreach (var g in windowed.GroupBy(r => (r.Challenge, r.Samples)))
-            {
-                var full = g.FirstOrDefault(r => r.Scale == 1f);
-                var half = g.FirstOrDefault(r => r.Scale == 0.5f);
-                if (full == null || half == null) continue;
-                o.WriteLine(string.Join(" | ", g.Key.Challenge, g.Key.Samples, F(full.SteadyFrames.Median), F(half.SteadyFrames.Median),
-                    X(half.SteadyFrames.Median, full.SteadyFrames.Median)));
-            }
+            var full = g.FirstOrDefault(r => r.Scale == 1f);
+            var half = g.FirstOrDefault(r => r.Scale == 0.5f);
+            if (full == null || half == null) continue;
+            o.WriteLine(string.Join(" | ", g.Key.Challenge, Effects(g.Key.Quality), F(full.SteadyFrames.Median), F(half.SteadyFrames.Median),
+                X(half.SteadyFrames.Median, full.SteadyFrames.Median)));
+        }
+        o.WriteLine();
+        o.WriteLine("Every effect against none (game frame, milliseconds, median)");
+        o.WriteLine("challenge | scale | every effect | none | every/none");
+        foreach (var g in windowed.GroupBy(r => (r.Challenge, r.Scale)))
+        {
+            var all = g.FirstOrDefault(r => r.Quality == 0);
+            var none = g.FirstOrDefault(r => r.Quality < 0);
+            if (all == null || none == null) continue;
+            o.WriteLine(string.Join(" | ", g.Key.Challenge, g.Key.Scale, F(all.SteadyFrames.Median), F(none.SteadyFrames.Median),
+                X(all.SteadyFrames.Median, none.SteadyFrames.Median)));
         }
     }
+
+    private static string Effects(int quality) => quality switch
+    {
+        < 0 => "none",
+        0 => "every",
+        _ => "row " + quality,
+    };
 
     private static string F(double ms) => double.IsNaN(ms) ? "-" : ms.ToString(ms < 0.1 ? "0.0000" : "0.000");
 

@@ -8,7 +8,8 @@ internal sealed class Result
     public string Kind { get; set; } = "";
     public int Challenge { get; set; }
     public float Scale { get; set; } = 1f;
-    public int Samples { get; set; }
+    /// <summary>The quality row measured (0 every effect and 4x multisampling, 3 the bloom alone), -1 no effect at all.</summary>
+    public int Quality { get; set; }
 
     /// <summary>Where the race stood at the end (it should still be running).</summary>
     public string State { get; set; } = "";
@@ -27,6 +28,7 @@ internal sealed class Result
     public int WorldTriangles { get; set; }
     public int InterfaceTriangles { get; set; }
     public int Passes { get; set; }
+    public int EffectPasses { get; set; }
     public int DrawnSamples { get; set; }
     public int DrawnWidth { get; set; }
 

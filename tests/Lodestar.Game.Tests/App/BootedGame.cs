@@ -57,9 +57,13 @@ internal sealed class BootedGame : IDisposable
         if (progress != null) Preferences.SetString(PlayerData.PlayerDataKey, progress);
     });
 
-    /// <summary>The settings document of a returning player, stamped with the given version.</summary>
+    /// <summary>
+    /// The settings document of a returning player, stamped with the given version. Its measured configuration
+    /// has no screen effects: the screens are what these runs look at, and a software renderer draws them several
+    /// times faster without the effects under them (the effects have window tests of their own).
+    /// </summary>
     public static string ReturningSettings(string language, string version) =>
-        "{\"version\":\"" + version + "\",\"language\":\"" + language + "\",\"rScale\":1,\"rQuality\":15}";
+        "{\"version\":\"" + version + "\",\"language\":\"" + language + "\",\"rScale\":1,\"rQuality\":0}";
 
     /// <summary>In the current world, makes a code-built level scene with its start marker and finish line stand in for a level's file.</summary>
     public static void StandInLevel(string sceneName) => Scenes.RegisterBuilder(sceneName, static s =>
