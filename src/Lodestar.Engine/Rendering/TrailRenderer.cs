@@ -5,9 +5,10 @@ namespace Lodestar.Engine;
 /// <summary>
 /// A ribbon left behind by its object as it moves: a point is laid each frame the object has moved at least
 /// <see cref="minVertexDistance"/> since the last one, and each point lives <see cref="time"/> seconds of game
-/// time (shortening the time shortens the ribbon at once). The ribbon faces the camera; its width and colour run
-/// from the start values at the object to the end values at the oldest end, by each point's age. With
-/// <see cref="autodestruct"/> the object is destroyed once its last point has expired.
+/// time (shortening the time shortens the ribbon at once), so a ribbon whose object stands still ages away. The
+/// ribbon faces the camera; its width and colour run from the start values at the object to the end values at the
+/// oldest end, by each point's age. With <see cref="autodestruct"/> the object is destroyed once its last point has
+/// expired.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -31,6 +32,7 @@ public sealed class TrailRenderer : Renderer
     private int first;
     private int count;
     private bool hadPoints;
+    private Vector3 lastLaid;
 
     /// <summary>Points laid and not yet expired, oldest first.</summary>
     public int positionCount => count;
@@ -45,6 +47,7 @@ public sealed class TrailRenderer : Renderer
     {
         first = 0;
         count = 0;
+        hadPoints = false;
     }
 
     protected internal override void OnEnable()
@@ -66,8 +69,10 @@ public sealed class TrailRenderer : Renderer
         }
         if (emitting && Object.ActiveInHierarchy)
         {
+            // Only a move lays a point: a ribbon whose object stands still ages away to nothing.
             var here = Transform.Position;
-            if (count == 0 || Vector3.Distance(here, GetPosition(count - 1)) >= minVertexDistance) Push(here, now);
+            var from = count > 0 ? GetPosition(count - 1) : lastLaid;
+            if ((count == 0 && !hadPoints) || Vector3.Distance(here, from) >= minVertexDistance) Push(here, now);
         }
         if (count > 0) hadPoints = true;
         else if (autodestruct && hadPoints) SceneObject.Destroy(Object);
@@ -89,6 +94,7 @@ public sealed class TrailRenderer : Renderer
             first = 0;
         }
         var at2 = (first + count) % points.Length;
+        lastLaid = p;
         points[at2] = p;
         born[at2] = at;
         count++;

@@ -184,4 +184,31 @@ public sealed class GeometryTests : IDisposable
         text.Transform.Position = new Vector3(0, 0, -20);
         Assert.False(text.GetScreenPlacement(camera.View, out _, out _, out _));
     }
+
+    [Theory]
+    [InlineData(VectorLine.Joins.Weld, false)]
+    [InlineData(VectorLine.Joins.None, true)]
+    public void AContinuousVectorLineWeldsItsJoinsOrLeavesEachSegmentSquare(VectorLine.Joins joins, bool gapAtTheTurn)
+    {
+        camera.orthographic = true;
+        var points = new List<Vector3> { new(0, 0, 0), new(4, 0, 0), new(4, 4, 0) };
+        var line = new VectorLine("L", points, 20f, VectorLine.LineType.Continuous) { joins = joins };
+        var r = new SceneObject("Line").AddComponent<VectorLineRenderer>(v => v.line = line);
+        r.AppendTriangles(camera.View, buffer);
+        Assert.Equal(12, buffer.Count);
+        // Welded, the outer corner is mitred out below and beyond (4, 0); apart, the first segment ends square at x = 4.
+        Assert.Equal(gapAtTheTurn, buffer.Positions.ToArray().Count(p => p.Y < -0.01f && p.X > 4.01f) == 0);
+    }
+
+    [Fact]
+    public void ATwoPointContinuousLineDrawsAndItsTextureRunsAlongIt()
+    {
+        var points = new List<Vector3> { new(0, 0, 0), new(3, 0, 0) };
+        var line = new VectorLine("L", points, 4f, VectorLine.LineType.Continuous) { continuousTexture = true, textureScale = 0.5f };
+        new SceneObject("Line").AddComponent<VectorLineRenderer>(v => v.line = line).AppendTriangles(camera.View, buffer);
+        Assert.Equal(6, buffer.Count);
+        var us = buffer.UVs.ToArray().Select(uv => uv.X).Distinct().OrderBy(u => u).ToArray();
+        Assert.Equal(new[] { 0f, 1.5f }, us);
+        Assert.Equal(new[] { 0f, 1f }, buffer.UVs.ToArray().Select(uv => uv.Y).Distinct().OrderBy(v => v).ToArray());
+    }
 }
