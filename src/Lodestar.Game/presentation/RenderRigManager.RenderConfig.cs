@@ -235,7 +235,7 @@ public sealed partial class RenderRigManager
     {
         var since = Frames.Seconds;
         bool TimedOut() => Frames.Seconds - since > benchmarkReadyTimeout;
-        while (!TimedOut() && LevelManager.instance is not { levelState: LevelManager.LevelState.Ready }) yield return null;
+        while (!TimedOut() && LevelManager.instance is { levelState: LevelManager.LevelState.NONE or LevelManager.LevelState.Loading }) yield return null;
         // A level without a trail has nothing more to wait for.
         var trail = SceneObject.FindObjectOfType<BenchmarkTrail>();
         while (!TimedOut() && trail.IsAlive() && !trail.YaDone()) yield return null;
