@@ -101,23 +101,21 @@ public sealed class SmallEffectsTests : IDisposable
             p.randomSeed = 1;
         });
         var backwards = Seeded("Backwards");
-        backwards.Object.AddComponent<PlayBackwardsPFX>();
+        var player = backwards.Object.AddComponent<PlayBackwardsPFX>();
         var forward = Seeded("Forward");
-        var shown = new List<Particle[]>();
-        for (var i = 0; i < 10; i++)
+        var shown = new List<(float Life, Particle[] Particles)>();
+        for (var i = 0; i < 30; i++)
         {
             host.RunFrame();
-            shown.Add(Particles(backwards));
+            shown.Add((player.life, Particles(backwards)));
         }
-        for (var i = 0; i < 10; i++)
+        Assert.True(shown[0].Life > shown[^1].Life, "the moment shown runs back");
+        foreach (var (life, particles) in shown)
         {
-            forward.Simulate(1f - (i + 1) / 60f);
-            var expected = Particles(forward);
-            Assert.Equal(expected.Length, shown[i].Length);
-            for (var k = 0; k < expected.Length; k++)
-                Assert.True(Vector3.Distance(expected[k].position, shown[i][k].position) < 1e-4f, $"frame {i}, particle {k}");
+            forward.Simulate(life);
+            Assert.Equal(Particles(forward), particles);
         }
-        Assert.True(shown[0].Length > shown[^1].Length, "the particles gather back as it runs");
+        Assert.True(shown[0].Particles.Length > shown[^1].Particles.Length, "the particles gather back as it runs");
     }
 
     [Fact]
