@@ -134,6 +134,9 @@ public sealed partial class ParticleSystem : Component
 
     public bool isEmitting => playing && emitting && emissionEnabled;
 
+    // Room for every particle from the start (up to a bound), so a system does not grow its buffer while it plays.
+    protected internal override void Awake() => Grow(Math.Min(Math.Max(1, maxParticles), 4096));
+
     /// <summary>With <see cref="playOnAwake"/> a system plays afresh every time its object is shown (so a reused effect plays again).</summary>
     protected internal override void OnEnable()
     {
@@ -188,10 +191,20 @@ public sealed partial class ParticleSystem : Component
     public bool IsAlive(bool withChildren = true)
     {
         if (count > 0 || playing && (loop || cycleTime < duration)) return true;
-        if (!withChildren) return false;
-        var children = GetComponentsInChildren<ParticleSystem>(true);
-        for (var i = 0; i < children.Length; i++)
-            if (children[i] != this && children[i].IsAlive(false)) return true;
+        return withChildren && AnyChildAlive(Transform);
+    }
+
+    // The systems below, walked without making a list: effects ask this every frame.
+    private static bool AnyChildAlive(Transform t)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var list = child.Object.ComponentList;
+            for (var k = 0; k < list.Count; k++)
+                if (list[k] is ParticleSystem ps && !ps.IsDestroyed && ps.IsAlive(false)) return true;
+            if (AnyChildAlive(child)) return true;
+        }
         return false;
     }
 
@@ -209,12 +222,7 @@ public sealed partial class ParticleSystem : Component
         }
         paused = true;
         RunFor(t);
-        if (withChildren)
-        {
-            var children = GetComponentsInChildren<ParticleSystem>(true);
-            for (var i = 0; i < children.Length; i++)
-                if (children[i] != this) children[i].Simulate(t, false, restart);
-        }
+        if (withChildren) SimulateChildren(Transform, t, restart);
     }
 
     private void RunFor(float t)
@@ -240,11 +248,30 @@ public sealed partial class ParticleSystem : Component
         hasLastPosition = false;
     }
 
-    private void ForChildren(Action<ParticleSystem> act)
+    private static void SimulateChildren(Transform t, float seconds, bool restart)
     {
-        var children = GetComponentsInChildren<ParticleSystem>(true);
-        for (var i = 0; i < children.Length; i++)
-            if (children[i] != this) act(children[i]);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var list = child.Object.ComponentList;
+            for (var k = 0; k < list.Count; k++)
+                if (list[k] is ParticleSystem ps && !ps.IsDestroyed) ps.Simulate(seconds, false, restart);
+            SimulateChildren(child, seconds, restart);
+        }
+    }
+
+    private void ForChildren(Action<ParticleSystem> act) => ForChildren(Transform, act);
+
+    private static void ForChildren(Transform t, Action<ParticleSystem> act)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var list = child.Object.ComponentList;
+            for (var k = 0; k < list.Count; k++)
+                if (list[k] is ParticleSystem ps && !ps.IsDestroyed) act(ps);
+            ForChildren(child, act);
+        }
     }
 
     // ------------------------------------------------------------------ particles in and out

@@ -27,8 +27,9 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Off: no new points are laid; the ribbon only ages away.</summary>
     public bool emitting = true;
 
-    private Vector3[] points = new Vector3[64];
-    private float[] born = new float[64];
+    // Room for a few seconds of points from the start, so a ribbon does not grow its arrays as it lengthens.
+    private Vector3[] points = new Vector3[256];
+    private float[] born = new float[256];
     private int first;
     private int count;
     private bool hadPoints;

@@ -128,12 +128,14 @@ public sealed partial class ThemeManager : Component
     public void LerpTo(ThemeDefinition t, float time, bool ignoreTimeScale)
     {
         if (blend != null) StopRoutine(blend);
+        blend = null;
+        // The theme already shown (by name) needs no blend: every restart of a level asks for its own theme again.
+        if (!string.IsNullOrEmpty(t.themeName) && t.themeName == current.themeName) return;
         blend = StartRoutine(Blend(t, time, ignoreTimeScale));
     }
 
     private IEnumerator Blend(ThemeDefinition t, float time, bool ignoreTimeScale)
     {
-        if (!string.IsNullOrEmpty(t.themeName) && t.themeName == current.themeName) yield break;
         var start = time;
         var remaining = time;
         var from = new ThemeDefinition(current) { themeName = current.themeName + " >>> " + t.themeName };

@@ -39,6 +39,8 @@ public sealed class RacerThruster : Component
     public bool racerBoostingLastFrame;
 
     private ParticleSystem? ps;
+    private Action? hideFlame;
+    private Action? hideCone;
     private bool subscribed;
     private bool spawnPending;
 
@@ -86,6 +88,9 @@ public sealed class RacerThruster : Component
 
     protected override void Start()
     {
+        // Made once: the engine starts and stops many times a race.
+        hideFlame = () => thrustFlame?.SetActive(false);
+        hideCone = () => thrustCone?.SetActive(false);
         if (thrustFlame != null)
         {
             thrustFlame.Transform.LocalScale = Vector3.Zero;
@@ -141,8 +146,8 @@ public sealed class RacerThruster : Component
             }
             else
             {
-                PopOut(thrustFlame, ref thrustFlameTween);
-                PopOut(thrustCone, ref thrustConeTween);
+                PopOut(thrustFlame, ref thrustFlameTween, hideFlame);
+                PopOut(thrustCone, ref thrustConeTween, hideCone);
             }
         }
         var boosting = accelerating && script!.inBoostZone;
@@ -165,11 +170,11 @@ public sealed class RacerThruster : Component
         tween = Tween.Scale(part, Vector3.One, 0.13f).SetEase(thrustStart);
     }
 
-    private static void PopOut(SceneObject? part, ref int tween)
+    private static void PopOut(SceneObject? part, ref int tween, Action? hide)
     {
         if (part == null) return;
         Tween.Cancel(tween);
-        tween = Tween.Scale(part, Vector3.Zero, 0.2f).SetEase(Ease.OutCubic).SetOnComplete(() => part.SetActive(false));
+        tween = Tween.Scale(part, Vector3.Zero, 0.2f).SetEase(Ease.OutCubic).SetOnComplete(hide);
     }
 
     // ------------------------------------------------------------------ trails

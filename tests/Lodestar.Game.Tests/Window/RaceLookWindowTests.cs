@@ -28,6 +28,8 @@ public sealed class RaceLookWindowTests
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.InitWindow(Width, Height, "race look");
         var renderer = new RaylibRenderer();
+        // The painter measures text for every label while it is installed; the other tests go back to their own.
+        var metrics = Label.Metrics;
         var painter = RaylibUiPainter.Install(renderer);
         try
         {
@@ -55,6 +57,7 @@ public sealed class RaceLookWindowTests
         {
             renderer.Dispose();
             painter.Dispose();
+            Label.Metrics = metrics;
             RL.CloseWindow();
         }
     }
