@@ -7,7 +7,7 @@ namespace Lodestar.Game;
 /// shadow) in a deep shade of the current theme's own darkest colour, deep enough that light text stands out
 /// from it at least 4.5 to 1 on every theme, over bright walls and pale backdrops alike.
 /// </summary>
-public sealed class ReadableOnTheme : Component
+public sealed class ReadableOnTheme : ThemeListener
 {
     /// <summary>The halo's luminance never rises above this.</summary>
     public const float HaloLuminance = 0.02f;
@@ -16,7 +16,6 @@ public sealed class ReadableOnTheme : Component
     public float haloWidth = 1.5f;
 
     private Label? label;
-    private bool subscribed;
 
     protected override void Awake()
     {
@@ -26,20 +25,11 @@ public sealed class ReadableOnTheme : Component
 
     protected override void OnEnable()
     {
-        if (!subscribed)
-        {
-            subscribed = true;
-            ThemeManager.Event_ThemeManager_ThemeChanged += Apply;
-        }
+        base.OnEnable();
         Apply();
     }
 
-    protected override void OnDisable()
-    {
-        if (!subscribed) return;
-        subscribed = false;
-        ThemeManager.Event_ThemeManager_ThemeChanged -= Apply;
-    }
+    protected override void OnThemeChanged() => Apply();
 
     public void Apply()
     {

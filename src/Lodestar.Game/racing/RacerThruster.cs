@@ -8,7 +8,7 @@ namespace Lodestar.Game;
 /// craft's smoothed thrust, pops the flame in when the engine starts and out when it stops, swells in boost
 /// zones, sprays the particles of the walls the craft pushes off, and spawns and sheds the two ribbon trails.
 /// </summary>
-public sealed class RacerThruster : Component
+public sealed class RacerThruster : ThemeListener
 {
     public const string colName = Material.TintColorProperty;
 
@@ -41,7 +41,6 @@ public sealed class RacerThruster : Component
     private ParticleSystem? ps;
     private Action? hideFlame;
     private Action? hideCone;
-    private bool subscribed;
     private bool spawnPending;
 
     /// <summary>Whether a particle emitter is set up to take the wall spray.</summary>
@@ -65,21 +64,7 @@ public sealed class RacerThruster : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (subscribed) return;
-        subscribed = true;
-        ThemeManager.Event_ThemeManager_ThemeChanged += OnThemeChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed) return;
-        subscribed = false;
-        ThemeManager.Event_ThemeManager_ThemeChanged -= OnThemeChanged;
-    }
-
-    private void OnThemeChanged()
+    protected override void OnThemeChanged()
     {
         if (ThemeManager.instance?.current is not { } theme) return;
         engineCol = theme.racerEngineCol;

@@ -3,7 +3,7 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>Recolours the thruster's particles (the wall spray among them) by their age: accent when new, the engine's colour, then gone.</summary>
-public sealed class RacerThrusterAnimParticles : Component
+public sealed class RacerThrusterAnimParticles : ThemeListener
 {
     public RacerThruster? rt;
     public ParticleSystem? ps;
@@ -11,8 +11,6 @@ public sealed class RacerThrusterAnimParticles : Component
     public Gradient gradient = new();
     public Color engine;
     public Color accent;
-
-    private bool subscribed;
 
     protected override void Awake()
     {
@@ -27,21 +25,7 @@ public sealed class RacerThrusterAnimParticles : Component
         Refresh();
     }
 
-    protected override void OnEnable()
-    {
-        if (subscribed) return;
-        subscribed = true;
-        ThemeManager.Event_ThemeManager_ThemeChanged += OnThemeChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed) return;
-        subscribed = false;
-        ThemeManager.Event_ThemeManager_ThemeChanged -= OnThemeChanged;
-    }
-
-    private void OnThemeChanged()
+    protected override void OnThemeChanged()
     {
         if (ThemeManager.instance?.current is not { } theme) return;
         engine = theme.racerEngineCol;

@@ -8,7 +8,7 @@ namespace Lodestar.Game;
 /// closing as the time left in a no-thrust zone runs out, in the theme's body colour. Hidden while the shown
 /// value is above 0.95.
 /// </summary>
-public sealed class UIEvaporateOverlay : Component
+public sealed class UIEvaporateOverlay : ThemeListener
 {
     public Canvas? canvas;
     public Image? image1;
@@ -23,7 +23,6 @@ public sealed class UIEvaporateOverlay : Component
     public Color clear = new(1f, 1f, 1f, 0f);
 
     private float _current;
-    private bool subscribed;
 
     /// <summary>The value shown; a new value redraws the ring.</summary>
     public float current
@@ -45,19 +44,7 @@ public sealed class UIEvaporateOverlay : Component
         Redraw();
     }
 
-    protected override void OnEnable()
-    {
-        if (subscribed) return;
-        subscribed = true;
-        ThemeManager.Event_ThemeManager_ThemeChanged += RefreshColors;
-    }
-
-    protected override void OnDisable()
-    {
-        if (!subscribed) return;
-        subscribed = false;
-        ThemeManager.Event_ThemeManager_ThemeChanged -= RefreshColors;
-    }
+    protected override void OnThemeChanged() => RefreshColors();
 
     /// <summary>A new target; with force the shown value jumps there at once.</summary>
     public void Set(float v, bool force)
