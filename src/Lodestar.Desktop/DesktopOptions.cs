@@ -27,6 +27,10 @@ public sealed class DesktopOptions
                               (development)
           --race-moment M     with --challenge: intro, race, pause or results brings the
                               race screen to that moment (development)
+          --cutscene NAME     play that cutscene once the game has settled (development)
+          --quiz MODE         run that mode of the number puzzle, Quiz1 to RogueFinal,
+                              once the game has settled (development)
+          --language NAME     switch to that language first, such as Japanese (development)
           --scene NAME        start in that scene instead of the game (development;
                               _Demo shows the world renderer)
           --help              show this text
@@ -50,6 +54,16 @@ public sealed class DesktopOptions
 
     /// <summary>The moment of the race screen a challenge opened directly is brought to; null for none.</summary>
     public DEBUG_RaceMoment.Moment? RaceMoment { get; private set; }
+
+    /// <summary>A cutscene to play once the game has settled; null for none.</summary>
+    public string? Cutscene { get; private set; }
+
+    /// <summary>A quiz mode to run once the game has settled; null for none.</summary>
+    public BinaryUIController.Mode? Quiz { get; private set; }
+
+    /// <summary>A language to switch to at the start; null to keep the stored one.</summary>
+    public string? Language { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with a message naming the fault when one is wrong.</summary>
@@ -175,6 +189,28 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.RaceMoment = moment;
+                    break;
+                case "--cutscene":
+                    if (!Value(out v, out error)) return false;
+                    if (CutsceneManager.FindFactory(v) == null)
+                    {
+                        error = "--cutscene wants the name of a cutscene, such as C01_Challenge_Intro; got '" + v + "'";
+                        return false;
+                    }
+                    options.Cutscene = v;
+                    break;
+                case "--quiz":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_StoryMoment.TryParseQuiz(v, out var quiz))
+                    {
+                        error = "--quiz wants Quiz1, Quiz2, Quiz3, Rogue1 to Rogue5 or RogueFinal; got '" + v + "'";
+                        return false;
+                    }
+                    options.Quiz = quiz;
+                    break;
+                case "--language":
+                    if (!Value(out v, out error)) return false;
+                    options.Language = v;
                     break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";

@@ -20,11 +20,21 @@ public static class GameComposition
         if (options.Challenge is { } id)
         {
             if (!GameBoot.BootChallenge(id)) return false;
+            ArrangeStoryMoment(options);
             if (options.RaceMoment is { } moment) DEBUG_RaceMoment.Arrange(moment);
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }
-        return options.Scene == null ? BootGame() : Boot(options.Scene);
+        if (options.Scene != null) return Boot(options.Scene);
+        if (!BootGame()) return false;
+        ArrangeStoryMoment(options);
+        return true;
+    }
+
+    private static void ArrangeStoryMoment(DesktopOptions options)
+    {
+        if (options.Cutscene != null || options.Quiz != null || options.Language != null)
+            DEBUG_StoryMoment.Arrange(options.Cutscene, options.Quiz, options.Language);
     }
 
     /// <summary>

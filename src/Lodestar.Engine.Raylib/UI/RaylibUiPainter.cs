@@ -58,6 +58,9 @@ public sealed class RaylibUiPainter : IDisposable
             if (scissor) RL.EndScissorMode();
             scissor = false;
             Rlgl.SetTexture(0);
+            // The batch is drawn later, when it fills or the frame ends; culling must stay off until it has been,
+            // or every shape that happens to wind clockwise on the screen is dropped.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
     }

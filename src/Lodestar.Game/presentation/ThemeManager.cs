@@ -30,6 +30,14 @@ public sealed class ThemeManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Applies a theme made in code (a blend) at once.</summary>
+    public void LerpToTheme(ThemeDefinition? theme, float time, bool ignoreTimeScale)
+    {
+        if (theme == null) return;
+        current = theme;
+        Event_ThemeManager_ThemeChanged?.Invoke();
+    }
+
     public void LerpToTheme(string themeName, float time, bool ignoreTimeScale)
     {
         current ??= new ThemeDefinition();
