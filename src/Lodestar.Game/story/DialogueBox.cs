@@ -26,6 +26,9 @@ public sealed class DialogueBox : Component
     public int playerInput = -1;
     public bool playerDismissedTyper;
     public bool ignoreFullscreenButton;
+
+    /// <summary>The box is waiting for the tap or the answer that ends the line.</summary>
+    public bool waitingForInput;
     public Label? text;
     public Typer? typer;
     public Label? buttonText;
@@ -142,7 +145,11 @@ public sealed class DialogueBox : Component
     public IEnumerator WaitForPlayerInput()
     {
         playerInput = -1;
+        waitingForInput = true;
+        // The small arrow in the corner says that the line waits for the tap.
+        if (buttonText != null && !ignoreFullscreenButton) buttonText.Object.SetActive(true);
         while (playerInput < 0) yield return null;
+        waitingForInput = false;
         panelInputFeedback?.Pulse();
         if (!string.IsNullOrEmpty(button)) SoundGroups.Play(button);
     }
@@ -177,6 +184,7 @@ public sealed class DialogueBox : Component
 
     public void Reset()
     {
+        waitingForInput = false;
         if (buttonText != null) buttonText.Object.SetActive(false);
         button1?.Object.SetActive(false);
         button2?.Object.SetActive(false);

@@ -24,7 +24,12 @@ public sealed class Garbler : Component
     public BitArray fulltextReplace = new(0);
     public Typer? typer;
 
-    protected override void Awake() => typer = GetComponent<Typer>();
+    // Either may be added first: each makes itself known to the other.
+    protected override void Awake()
+    {
+        typer = GetComponent<Typer>();
+        if (typer != null) typer.garbler = this;
+    }
 
     /// <summary>Readies a text for typing: brackets exchanged, each run of the marker wrapped in red.</summary>
     public string PrepString(string s) => AddColourTags(ReplaceHazardousChars(s));

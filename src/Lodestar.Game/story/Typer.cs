@@ -82,6 +82,7 @@ public sealed class Typer : Component
         fadeInTimeOrig = fadeInTime;
         delayOnNewLineOrig = delayOnNewLine;
         garbler = GetComponent<Garbler>();
+        if (garbler != null) garbler.typer = this;
         initCompleted = true;
     }
 
@@ -213,7 +214,8 @@ public sealed class Typer : Component
     private void TypingStep()
     {
         if (!_active) return;
-        var now = Time.RealtimeSinceStartupPrecise;
+        // A character due on this very frame is issued on it, whatever the rounding of the two clocks' sums.
+        var now = Time.RealtimeSinceStartupPrecise + 1e-6;
         while (currentOffset < fullText.Length && now >= nextChar)
         {
             var start = currentOffset;
@@ -245,7 +247,7 @@ public sealed class Typer : Component
             var behindTag = visible != start;
             if (!behindTag && ch == '\n') pause += delayOnNewLine;
             else if (!behindTag && atEnd && ch is '.' or '!' or '?') pause += delayOnPeriod;
-            nextChar = (nextChar == 0 ? now : nextChar) + pause;
+            nextChar = (nextChar == 0 ? Time.RealtimeSinceStartupPrecise : nextChar) + pause;
 
             if (closeBefore.Length > 0 && fades.Count > 0)
             {

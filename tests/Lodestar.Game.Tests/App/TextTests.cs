@@ -30,14 +30,21 @@ public sealed class TextTests
         TextChecks.AssertEveryLanguageHas(languages, keys, static _ => 0);
     }
 
+    /// <summary>Each language's main file and each of its section files (LANGUAGE.SECTION.json) hold English's keys of that file.</summary>
     [Fact]
     public void EveryLanguageFileHoldsTheSameKeysAsEnglish()
     {
         var folder = Path.Combine(Resources.ContentRoot, Localization.Folder);
-        var english = Keys(Path.Combine(folder, "English.json"));
         foreach (var file in Directory.GetFiles(folder, "*.json"))
-            Assert.True(english.SetEquals(Keys(file)), Path.GetFileName(file) + " differs from English: "
+        {
+            var name = Path.GetFileName(file);
+            var dot = name.IndexOf('.');
+            var englishFile = Path.Combine(folder, "English" + name[dot..]);
+            Assert.True(File.Exists(englishFile), name + " has no English counterpart " + Path.GetFileName(englishFile));
+            var english = Keys(englishFile);
+            Assert.True(english.SetEquals(Keys(file)), name + " differs from " + Path.GetFileName(englishFile) + ": "
                 + string.Join(", ", SymmetricDifference(english, Keys(file))));
+        }
     }
 
     private static IEnumerable<string> SymmetricDifference(HashSet<string> a, HashSet<string> b)
