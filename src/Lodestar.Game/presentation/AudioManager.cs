@@ -21,6 +21,11 @@ public sealed class AudioManager : Component
     {
     }
 
+    /// <summary>Fades the playlists to a volume over the given seconds (not built yet: does nothing).</summary>
+    public void SetPlaylistVolume(float v, float time)
+    {
+    }
+
     /// <summary>Ducks the sound effects over the given seconds (not built yet: does nothing).</summary>
     public void ForceDuckSfx(float time)
     {
