@@ -31,6 +31,8 @@ public sealed class DesktopOptions
           --quiz MODE         run that mode of the number puzzle, Quiz1 to RogueFinal,
                               once the game has settled (development)
           --language NAME     switch to that language first, such as Japanese (development)
+          --story-autoplay    play the story by itself: taps on the dialogue, answers to the
+                              hacks, the test autopilot at the controls (development)
           --scene NAME        start in that scene instead of the game (development;
                               _Demo shows the world renderer)
           --help              show this text
@@ -63,6 +65,9 @@ public sealed class DesktopOptions
 
     /// <summary>A language to switch to at the start; null to keep the stored one.</summary>
     public string? Language { get; private set; }
+
+    /// <summary>The story plays itself: taps, answers and the test autopilot.</summary>
+    public bool StoryAutoplay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -207,6 +212,10 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.Quiz = quiz;
+                    break;
+                case "--story-autoplay":
+                    if (!NoValue(out error)) return false;
+                    options.StoryAutoplay = true;
                     break;
                 case "--language":
                     if (!Value(out v, out error)) return false;

@@ -33,8 +33,8 @@ public static class GameComposition
 
     private static void ArrangeStoryMoment(DesktopOptions options)
     {
-        if (options.Cutscene != null || options.Quiz != null || options.Language != null)
-            DEBUG_StoryMoment.Arrange(options.Cutscene, options.Quiz, options.Language);
+        if (options.Cutscene != null || options.Quiz != null || options.Language != null || options.StoryAutoplay)
+            DEBUG_StoryMoment.Arrange(options.Cutscene, options.Quiz, options.Language, options.StoryAutoplay);
     }
 
     /// <summary>

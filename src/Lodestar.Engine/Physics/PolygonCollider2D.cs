@@ -4,6 +4,7 @@ using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
 using ATriangulate = nkast.Aether.Physics2D.Common.Decomposition.Triangulate;
 using AAlgorithm = nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm;
+using ASimplify = nkast.Aether.Physics2D.Common.PolygonManipulation.SimplifyTools;
 
 namespace Lodestar.Engine;
 
@@ -14,6 +15,9 @@ namespace Lodestar.Engine;
 public sealed class PolygonCollider2D : PathCollider2D, ISceneFileChecked
 {
     private const float MinArea = 1e-6f;
+
+    /// <summary>How far from the line through its neighbours a point may lie and still be dropped as in line.</summary>
+    private const float CollinearTolerance = 1e-3f;
 
     public PolygonCollider2D()
         : base(new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) })
@@ -36,6 +40,9 @@ public sealed class PolygonCollider2D : PathCollider2D, ISceneFileChecked
     /// <summary>Adds a simple outline as one convex shape, or as the convex pieces of a concave one.</summary>
     internal static void AddConvexPieces(AVertices v, List<AShape> output, Collider2D owner)
     {
+        // Points in line with their neighbours add nothing to the shape, and the cutting below can recurse without
+        // end on them (a straight wall laid as many short pieces has a row of them on each side).
+        if (v.Count > 3) v = ASimplify.CollinearSimplify(v, CollinearTolerance);
         if (v.Count < 3)
         {
             owner.Problem("an outline needs three distinct points, it has " + v.Count);
