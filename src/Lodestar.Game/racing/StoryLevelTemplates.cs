@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -11,11 +10,6 @@ public static class StoryLevelTemplates
 {
     public const string NavShockwaveName = "NavShockwave";
     public const string NavShockwaveShortName = "NavShockwaveShort";
-
-#pragma warning disable CA2255 // the story levels' templates join every world a host boots, as the other templates do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     public static void Register()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 using Tesk.UI;
 using static Lodestar.Game.HudBuild;
@@ -35,11 +34,6 @@ public static class StoryViewTemplates
     private static readonly Color TextColour = new(0.93f, 0.97f, 1f, 1f);
     private static readonly Color Ok = new(0.35f, 1f, 0.6f, 1f);
     private static readonly Color Wrong = new(1f, 0.3f, 0.35f, 1f);
-
-#pragma warning disable CA2255 // the story's templates join every world a host boots, as the other view templates do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     public static void Register()
     {
@@ -135,11 +129,11 @@ public static class StoryViewTemplates
             d.speakerAccent = accent;
             d.speakerFrame = frame;
             d.charSkipCount = 3;
-            d.button = "UI_DialogueNext";
-            d.talkMother = "Talk_Mother";
-            d.talkLastMother = "Talk_MotherEnd";
-            d.talkRogue = "Talk_Rogue";
-            d.talkLastRogue = "Talk_RogueEnd";
+            d.button = SoundNames.DialogueButton;
+            d.talkMother = SoundNames.TalkMother;
+            d.talkLastMother = SoundNames.TalkLastMother;
+            d.talkRogue = SoundNames.TalkRogue;
+            d.talkLastRogue = SoundNames.TalkLastRogue;
         });
         for (var i = 1; i <= 2; i++)
         {
@@ -164,8 +158,8 @@ public static class StoryViewTemplates
             q.cg = group;
             q.bitButtonRef = new Template(BitButtonTemplate);
             q.sparkRef = new Template(SparkTemplate);
-            q.sparkSound = "BinarySpark";
-            q.lightsOutSound = "BinaryLightsOut";
+            q.sparkSound = SoundNames.HackSpark;
+            q.lightsOutSound = SoundNames.HackLightsOut;
             q.backgroundFade = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         });
 

@@ -77,7 +77,7 @@ public sealed class DirectorTests
         game.Play(game.Director.OnCutsceneCue(cue, arg));
 
         Assert.Equal(expected, game.Asked);
-        Assert.Empty(game.Log.Errors);
+        game.AssertCleanLog();
     }
 
     /// <summary>The line's progress in the expansion, whether the challenge completed is a rogue one, and the chats that play.</summary>

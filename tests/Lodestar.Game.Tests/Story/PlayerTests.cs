@@ -175,7 +175,7 @@ public sealed class PlayerTests
         walk.actions.Add(new Cutscene.ActionElement { posBefore = P.Right, gestureBefore = Cutscene.ActorGesture.Laugh });
         c.events.Add(walk);
         FramesToPlay(game, c);
-        Assert.Empty(game.Log.Errors);
+        game.AssertCleanLog();
         Assert.False(game.Player.active);
     }
 

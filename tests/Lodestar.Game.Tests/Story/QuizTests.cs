@@ -58,6 +58,7 @@ public sealed class QuizTests
         Assert.Equal(accepted, game.Quiz.correct);
         Assert.True(game.RunUntil(() => r.IsDone, accepted ? 300 : 1) == accepted);
         Assert.Equal(accepted, game.Story.GetStoryInfo().quizCompletion[(int)mode]);
+        game.AssertCleanLog();
     }
 
     [Fact]

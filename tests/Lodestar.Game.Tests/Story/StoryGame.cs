@@ -129,6 +129,13 @@ internal sealed partial class StoryGame : IDisposable
         }
     }
 
+    /// <summary>No error was logged, and every sound the story asked for has its group.</summary>
+    public void AssertCleanLog()
+    {
+        Assert.Empty(Log.Errors);
+        Assert.Empty(Log.Warnings.Where(w => w.Contains("no sound group", StringComparison.Ordinal)));
+    }
+
     public void SetChapter(StoryManager.Chapter c) => Story.storyInfoCont.SetChapter(c);
 
     public void Dispose()

@@ -36,7 +36,7 @@ public sealed class StoryLevelTests
         Assert.Equal(["C16_Challenge_Intro", "Security_Objective", "Security_FakeExit", "Security_UnmanagedSpace", "Security_Wormhole",
             "Security_StopEscaping", "Security_RogueIntro"], game.Played);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Empty(game.Log.Errors);
+        game.AssertCleanLog();
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class StoryLevelTests
         FlyToTheEnd(game, 86, 120);
         Assert.Equal(["C86_Challenge_Intro", "Prism_Objective", "Prism_Entrance", "Prism_Inside1", "Prism_Inside2", "Prism_Inside3", "Prism_Inside4"],
             game.Played.Where(n => n.StartsWith("Prism", StringComparison.Ordinal) || n.StartsWith("C86", StringComparison.Ordinal)));
-        Assert.Empty(game.Log.Errors);
+        game.AssertCleanLog();
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class StoryLevelTests
             game.Played.Where(n => n.StartsWith("Escape", StringComparison.Ordinal) || n.StartsWith("C87", StringComparison.Ordinal)));
         Assert.True(game.Story.GetStoryInfo().quizCompletion[(int)BinaryUIController.Mode.RogueFinal]);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Empty(game.Log.Errors);
+        game.AssertCleanLog();
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class StoryLevelTests
         FlyToTheEnd(game, 88, 120, GameManager.GameState.Credits);
         Assert.Equal(["C88_Challenge_Intro", "Goodbye_Rogue", "Goodbye_Mother"], game.Played);
         Assert.Equal(StoryManager.Chapter.Epilogue, game.Story.GetStoryInfo().chapter);
-        Assert.Empty(game.Log.Errors);
+        game.AssertCleanLog();
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class StoryLevelTests
 
         Assert.Equal(["Tutorial_FindExit", "Tutorial_Complete"], game.Played.Where(n => n.StartsWith("Tutorial_", StringComparison.Ordinal)).Take(2));
         Assert.True(game.Store.GetChallengeDataRecord(0).isComplete);
-        Assert.Empty(game.Log.Errors);
+        game.AssertCleanLog();
     }
 
     private static void Hold(StoryGame game, int frames, params KeyCode[] keys)

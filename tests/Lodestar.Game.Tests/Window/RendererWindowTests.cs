@@ -51,7 +51,7 @@ public sealed class RendererWindowTests
             RenderSettings.fogColor = Color.Blue;
             RenderSettings.renderScale = scale;
             RenderSettings.multisampling = samples;
-            RaylibRenderer.OverlayPainters.Add(overlay);
+            renderer.OverlayPainters.Add(overlay);
 
             Application.CaptureScreenshot(shot);
             host.RunFrame();
@@ -70,7 +70,7 @@ public sealed class RendererWindowTests
         }
         finally
         {
-            RaylibRenderer.OverlayPainters.Remove(overlay);
+            renderer.OverlayPainters.Remove(overlay);
             renderer.Dispose();
             RL.CloseWindow();
         }

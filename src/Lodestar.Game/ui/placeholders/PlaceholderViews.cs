@@ -5,9 +5,9 @@ using Tesk.UI;
 namespace Lodestar.Game;
 
 /// <summary>
-/// Plain stand-ins for the game's screens, one view template per state view under "UIViews/": each fills the
-/// window, names itself and carries the buttons that the start-up flow and the state switches need. Each
-/// screen's own work replaces its template.
+/// Plain stand-ins for the galaxy map and the coin counter, view templates under "UIViews/": each fills the
+/// window, names itself and carries the buttons that the state switches need. Each screen's own work
+/// replaces its template.
 /// </summary>
 public static class PlaceholderViews
 {
@@ -16,43 +16,8 @@ public static class PlaceholderViews
     // Every view the state switch pushes hides itself, so a switch never waits for ever on one.
     public static void Register()
     {
-        Templates.Register(Folder + GameManager.TitleViewName, BuildTitle);
-        Templates.Register(Folder + GameManager.SettingsViewName, BuildSettings);
-        Templates.Register(Folder + GameManager.LanguageViewName, BuildLanguage);
-        Templates.Register(Folder + GameManager.CreditsViewName, BuildCredits);
         Templates.Register(Folder + GameManager.GalaxyViewName, BuildGalaxy);
         Templates.Register(Folder + GameManager.CoinViewName, BuildCoins);
-    }
-
-    private static void BuildTitle(SceneObject o)
-    {
-        var c = Screen<TitleUIController>(o, GameManager.TitleViewName, "UI_Screen_Title");
-        c.playButton = ButtonAt(o, "PlayButton", "UI_Play", new Vector2(0, 40), c.StartGameCallback);
-        c.settingsButton = ButtonAt(o, "SettingsButton", "UI_Settings", new Vector2(0, -50), c.SettingsCallback);
-        c.creditsButton = ButtonAt(o, "CreditsButton", "UI_Credits", new Vector2(0, -140), c.CreditsCallback);
-    }
-
-    private static void BuildSettings(SceneObject o)
-    {
-        var c = Screen<SettingsUIController>(o, GameManager.SettingsViewName, "UI_Screen_Settings");
-        c.languageButton = ButtonAt(o, "LanguageButton", "UI_Language", new Vector2(0, 40), c.LanguageCallback);
-        c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -140), c.BackButtonCallback);
-    }
-
-    private static void BuildLanguage(SceneObject o)
-    {
-        var c = Screen<LanguageUIController>(o, GameManager.LanguageViewName, "UI_Screen_Language");
-        var list = Rect(o, "LanguageButtons", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(720, 320));
-        c.languageButtonParent = list.Transform;
-        c.okButton = ButtonAt(o, "OKButton", "UI_OK", new Vector2(0, -240), c.BackButtonCallback).Object;
-        c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -240), c.BackButtonCallback).Object;
-    }
-
-    private static void BuildCredits(SceneObject o)
-    {
-        var c = Screen<CreditsUIController>(o, GameManager.CreditsViewName, "UI_Screen_Credits");
-        Text(o, "CreditsText", "UI_Credits_Text", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 200), 28f);
-        c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -200), c.BackButtonCallback);
     }
 
     private static void BuildGalaxy(SceneObject o)
@@ -72,6 +37,7 @@ public static class PlaceholderViews
             shown++;
         }
         c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -270), c.BackButtonCallback);
+        c.backButton.Object.AddComponent<AndroidBackButtonListener>();
     }
 
     private static void BuildCoins(SceneObject o)
@@ -176,16 +142,6 @@ public static class PlaceholderViews
         return button;
     }
 
-    private static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = anchorMin;
-            r.anchorMax = anchorMax;
-            r.anchoredPosition = position;
-            r.sizeDelta = size;
-        });
-    }
+    private static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        UIBuild.Rect(parent, name, anchorMin, anchorMax, new Vector2(0.5f), position, size);
 }
