@@ -25,21 +25,21 @@ public static class GameComposition
         if (options.Challenge is { } id)
         {
             if (!GameBoot.BootChallenge(id)) return false;
-            ArrangeStoryMoment(options);
+            ArrangeStoryMoment(options, true);
             if (options.RaceMoment is { } moment) DEBUG_RaceMoment.Arrange(moment);
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }
         if (options.Scene != null) return Boot(options.Scene);
         if (!BootGame()) return false;
-        ArrangeStoryMoment(options);
+        ArrangeStoryMoment(options, false);
         return true;
     }
 
-    private static void ArrangeStoryMoment(DesktopOptions options)
+    private static void ArrangeStoryMoment(DesktopOptions options, bool inChallenge)
     {
         if (options.Cutscene != null || options.Quiz != null || options.Language != null || options.StoryAutoplay)
-            DEBUG_StoryMoment.Arrange(options.Cutscene, options.Quiz, options.Language, options.StoryAutoplay);
+            DEBUG_StoryMoment.Arrange(options.Cutscene, options.Quiz, options.Language, options.StoryAutoplay, inChallenge);
     }
 
     /// <summary>

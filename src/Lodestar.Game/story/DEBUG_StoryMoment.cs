@@ -18,12 +18,19 @@ public sealed class DEBUG_StoryMoment : Component
     public string language = "";
     public bool autoplay;
 
+    /// <summary>A challenge is being opened directly: the moment waits until it is under way.</summary>
+    public bool inChallenge;
+
+    /// <summary>Seconds of real time between two presses on the puzzle, about a player's pace.</summary>
+    public const float AnswerPace = 0.35f;
+
     private RacingLine? exitLine;
+    private float nextAnswer;
 
     public static bool TryParseQuiz(string text, out BinaryUIController.Mode mode) =>
         Enum.TryParse(text, true, out mode) && Enum.IsDefined(mode) && mode != BinaryUIController.Mode.None;
 
-    public static void Arrange(string? cutscene, BinaryUIController.Mode? quiz, string? language, bool autoplay)
+    public static void Arrange(string? cutscene, BinaryUIController.Mode? quiz, string? language, bool autoplay, bool inChallenge)
     {
         var o = new SceneObject("DEBUG_StoryMoment");
         SceneObject.DontDestroyOnLoad(o);
@@ -33,6 +40,7 @@ public sealed class DEBUG_StoryMoment : Component
             d.quiz = quiz ?? BinaryUIController.Mode.None;
             d.language = language ?? "";
             d.autoplay = autoplay;
+            d.inChallenge = inChallenge;
         });
         Log.Info("DEBUG: story moment " + (cutscene ?? "") + (quiz is { } q ? " quiz " + q : "") + (language != null ? " in " + language : "")
             + (autoplay ? " playing by itself" : ""));
@@ -44,7 +52,7 @@ public sealed class DEBUG_StoryMoment : Component
     {
         while (PlayerData.instance == null || CutsceneManager.instance == null) yield return null;
         if (language.Length > 0) GameManager.instance?.RequestChangeLanguage(language);
-        yield return Wait.Until(Settled);
+        yield return Wait.Until(() => Settled(inChallenge));
         if (autoplay) StartRoutine(Fly());
         yield return Wait.RealSeconds(0.5f);
         var director = CutsceneManager.instance;
@@ -53,9 +61,10 @@ public sealed class DEBUG_StoryMoment : Component
         else if (cutscene.Length > 0) director.StartRoutine(director.ForceCutscene(cutscene));
     }
 
-    private static bool Settled()
+    private static bool Settled(bool inChallenge)
     {
         if (ChallengeManager.instance is { } cm) return cm.challengeState == ChallengeManager.ChallengeState.Active;
+        if (inChallenge) return false;
         return GameManager.instance is { working: false } gm && gm.gameState != GameManager.GameState.NONE;
     }
 
@@ -65,7 +74,11 @@ public sealed class DEBUG_StoryMoment : Component
         if (CutsceneManager.instance?.cutsceneUIController is { active: true, dialogueBox: { waitingForInput: true, ignoreFullscreenButton: false } box })
             box.OnPlayerInput(0);
         if (CutsceneManager.instance?.cutsceneUIController is { active: true }) return;
-        if (QuizController() is { ready: true } q) Answer(q);
+        if (QuizController() is { ready: true } q && Time.UnscaledTime >= nextAnswer)
+        {
+            Answer(q);
+            nextAnswer = Time.UnscaledTime + AnswerPace;
+        }
         if (exitLine != null && GameManager.instance?.player is { } p && p.IsAlive()
             && SceneObject.FindObjectOfType<TutorialLogic>()?.exit is { } exit && exit.IsAlive())
         {
