@@ -18,20 +18,19 @@ public sealed class WormHole : Component, ITrigger2DReceiver
     private Routine? shockwaves;
     private Routine? sequence;
     private bool holding;
-    private ChallengeManager? controller;
+    private readonly LevelRestartHook hook;
+
+    public WormHole() => hook = new LevelRestartHook(OnRestart);
+
+    protected override void OnEnable() => hook.Arm();
 
     protected override void Start()
     {
         PS?.SetActive(false);
         StartShockwaves();
-        controller = ChallengeManager.instance;
-        if (controller != null) controller.Event_ChallengeManager_PlayerRestarted += OnRestart;
     }
 
-    protected override void OnDestroy()
-    {
-        if (controller.IsAlive()) controller.Event_ChallengeManager_PlayerRestarted -= OnRestart;
-    }
+    protected override void OnDestroy() => hook.Release();
 
     public void StartShockwaves()
     {

@@ -133,7 +133,7 @@ internal sealed partial class StoryGame : IDisposable
     public void AssertCleanLog()
     {
         Assert.Empty(Log.Errors);
-        Assert.Empty(Log.Warnings.Where(w => w.Contains("no sound group", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Log.Warnings, w => w.Contains("no sound group", StringComparison.Ordinal));
     }
 
     public void SetChapter(StoryManager.Chapter c) => Story.storyInfoCont.SetChapter(c);
