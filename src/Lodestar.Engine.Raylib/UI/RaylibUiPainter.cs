@@ -17,6 +17,7 @@ public sealed class RaylibUiPainter : IDisposable
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly List<Vector2> points = new();
     private readonly List<Vector2> uvs = new();
+    private GeneratedTextures? generated;
     private bool scissor;
     private Rect scissorRect;
 
@@ -33,6 +34,7 @@ public sealed class RaylibUiPainter : IDisposable
 
     public void Paint(World world)
     {
+        generated = GeneratedTextures.For(world);
         var walk = UIWalker.Walk(world);
         var entries = walk.Entries;
         PrepareGlyphs(entries);
@@ -114,10 +116,18 @@ public sealed class RaylibUiPainter : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    // Textures painted by code come first; then image files under the content folder.
     private Texture2D? Texture(string name)
     {
         if (textures.TryGetValue(name, out var known)) return known;
-        Texture2D? found = null;
+        var found = generated != null && generated.TryGet(name, out var painted) ? Upload(painted) : LoadFile(name);
+        if (found == null) Log.Warning("Warning: interface sprite '" + name + "' was not found; drawing its colour");
+        textures[name] = found;
+        return found;
+    }
+
+    private static Texture2D? LoadFile(string name)
+    {
         foreach (var candidate in new[] { name, "sprites/" + name + ".png", "textures/" + name + ".png", name + ".png" })
         {
             var path = Resources.FullPath(candidate);
@@ -125,12 +135,28 @@ public sealed class RaylibUiPainter : IDisposable
             var t = RL.LoadTexture(path);
             if (t.Id == 0) continue;
             RL.SetTextureFilter(t, TextureFilter.Bilinear);
-            found = t;
-            break;
+            return t;
         }
-        if (found == null) Log.Warning("Warning: interface sprite '" + name + "' was not found; drawing its colour");
-        textures[name] = found;
-        return found;
+        return null;
+    }
+
+    private static unsafe Texture2D? Upload(GeneratedTexture painted)
+    {
+        fixed (byte* data = painted.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = painted.Width,
+                Height = painted.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var t = RL.LoadTextureFromImage(image);
+            if (t.Id == 0) return null;
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
     }
 
     // ------------------------------------------------------------------ labels
