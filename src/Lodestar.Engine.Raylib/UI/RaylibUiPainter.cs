@@ -91,20 +91,16 @@ public sealed class RaylibUiPainter : IDisposable
         if (color.A == 0) return;
         var texture = image.HasSprite ? Texture(image.sprite) : null;
         var id = texture?.Id ?? Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(id);
         var hub = e.projection.Map(points[0]);
         var hubUv = Flip(uvs[0]);
+        // Each triangle of the fan goes out as a quad with its last corner twice: rlgl keeps a texture only for
+        // quads (beginning triangles after quads starts a draw with the default texture), as raylib itself does.
         for (var i = 1; i + 1 < points.Count; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(hub, hubUv);
-            Vertex(e.projection.Map(points[i]), Flip(uvs[i]));
-            Vertex(e.projection.Map(points[i + 1]), Flip(uvs[i + 1]));
-            Rlgl.End();
+            var b = e.projection.Map(points[i + 1]);
+            var bUv = Flip(uvs[i + 1]);
+            Quad(id, color, hub, e.projection.Map(points[i]), b, b, hubUv, Flip(uvs[i]), bUv, bUv);
         }
-        Rlgl.SetTexture(0);
     }
 
     // Texture rows run top down in raylib; the interface's texture coordinates run bottom up.
