@@ -32,6 +32,16 @@ public sealed class RaylibUiPainter : IDisposable
         Label.Metrics = installed.fonts;
     }
 
+    /// <summary>Takes the painter back out: the interface measures text with the fallback metrics again.</summary>
+    public static void Uninstall()
+    {
+        if (installed == null) return;
+        RaylibRenderer.OverlayPainters.Remove(installed.Paint);
+        if (Label.Metrics == installed.fonts) Label.Metrics = new FallbackFontMetrics();
+        installed.Dispose();
+        installed = null;
+    }
+
     public void Paint(World world)
     {
         generated = GeneratedTextures.For(world);

@@ -105,6 +105,7 @@ public sealed class RendererWindowTests
         }
         finally
         {
+            Lodestar.Engine.Raylib.RaylibUiPainter.Uninstall();
             renderer.Dispose();
             RL.CloseWindow();
         }
