@@ -107,6 +107,7 @@ public sealed partial class PlayerData
         cutsceneReplayInfo = new CutsceneReplayInfo();
         fileAndTalkInfo = new FileAndTalkInfo();
         settings = new Settings();
+        ResetCoinsPaid();
     }
 
     public JsonDocument? LoadPlayerData() => ReadDocument(PlayerDataKey);
@@ -246,6 +247,8 @@ public sealed partial class PlayerData
                 fileAndTalkInfo.dirty = false;
             }
         }
+
+        ReadCoinsPaid(document, m);
     }
 
     // Content ids are handed out per bank in order from the bank's first index, so a sound list holds, in each
@@ -371,6 +374,7 @@ public sealed partial class PlayerData
         WriteInts(w, "filesU", PackBits(fileAndTalkInfo.filesUsed));
         WriteInts(w, "talksU", PackBits(fileAndTalkInfo.talksUsed));
         WriteInts(w, "filesR", fileAndTalkInfo.fileRemap);
+        WriteInts(w, CoinsPaidMember, CoinsPaidIds());
     });
 
     /// <summary>The settings document as it is stored, before scrambling.</summary>

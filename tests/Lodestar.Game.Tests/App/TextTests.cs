@@ -33,11 +33,17 @@ public sealed class TextTests
     [Fact]
     public void EveryLanguageFileHoldsTheSameKeysAsEnglish()
     {
+        // A section file LANGUAGE.SECTION.json is held against English.SECTION.json.
         var folder = Path.Combine(Resources.ContentRoot, Localization.Folder);
-        var english = Keys(Path.Combine(folder, "English.json"));
         foreach (var file in Directory.GetFiles(folder, "*.json"))
-            Assert.True(english.SetEquals(Keys(file)), Path.GetFileName(file) + " differs from English: "
-                + string.Join(", ", SymmetricDifference(english, Keys(file))));
+        {
+            var name = Path.GetFileName(file);
+            var dot = name.IndexOf('.');
+            var english = Path.Combine(folder, "English" + name[dot..]);
+            Assert.True(File.Exists(english), name + " has no English counterpart");
+            var keys = Keys(english);
+            Assert.True(keys.SetEquals(Keys(file)), name + " differs from English: " + string.Join(", ", SymmetricDifference(keys, Keys(file))));
+        }
     }
 
     private static IEnumerable<string> SymmetricDifference(HashSet<string> a, HashSet<string> b)

@@ -20,8 +20,6 @@ public static class PlaceholderViews
         Templates.Register(Folder + GameManager.SettingsViewName, BuildSettings);
         Templates.Register(Folder + GameManager.LanguageViewName, BuildLanguage);
         Templates.Register(Folder + GameManager.CreditsViewName, BuildCredits);
-        Templates.Register(Folder + GameManager.GalaxyViewName, BuildGalaxy);
-        Templates.Register(Folder + GameManager.CoinViewName, BuildCoins);
     }
 
     private static void BuildTitle(SceneObject o)
@@ -53,43 +51,6 @@ public static class PlaceholderViews
         var c = Screen<CreditsUIController>(o, GameManager.CreditsViewName, "UI_Screen_Credits");
         Text(o, "CreditsText", "UI_Credits_Text", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 200), 28f);
         c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -200), c.BackButtonCallback);
-    }
-
-    private static void BuildGalaxy(SceneObject o)
-    {
-        var c = Screen<GalaxyUIController>(o, GameManager.GalaxyViewName, "UI_Screen_Galaxy");
-        // Until the map itself arrives, every challenge whose level exists can be chosen from a plain list.
-        var shown = 0;
-        var rows = Challenges.Instance.Rows;
-        for (var id = 0; id < rows.Count && shown < 12; id++)
-        {
-            var scene = rows[id]._SceneName;
-            if (string.IsNullOrEmpty(scene) || scene.StartsWith('_') || !Scenes.Exists(scene)) continue;
-            var challenge = id;
-            var position = new Vector2(shown % 2 == 0 ? -180 : 180, 150 - shown / 2 * 68);
-            var button = ButtonAt(o, "Challenge" + id, "Level" + id, position, () => c.ChallengeCallback(challenge));
-            button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(340, 58);
-            shown++;
-        }
-        c.backButton = ButtonAt(o, "BackButton", "UI_Back", new Vector2(0, -270), c.BackButtonCallback);
-    }
-
-    private static void BuildCoins(SceneObject o)
-    {
-        o.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = new Vector2(1, 1);
-            r.anchorMax = new Vector2(1, 1);
-            r.pivot = new Vector2(1, 1);
-            r.anchoredPosition = new Vector2(-20, -20);
-            r.sizeDelta = new Vector2(260, 90);
-        });
-        o.AddComponent<Image>(i => i.color = new Color(0.1f, 0.14f, 0.3f, 0.85f));
-        o.AddComponent<ToggleUIView>();
-        var group = o.AddComponent<CanvasGroup>(g => g.blocksRaycasts = false);
-        var c = o.AddComponent<CoinUIController>(x => x.group = group);
-        NameLabel(o, GameManager.CoinViewName, new Vector2(0, -6), 20f);
-        c.coinsLabel = Text(o, "Coins", null, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(240, 40), 26f).Object.GetComponent<Label>();
     }
 
     private static T Screen<T>(SceneObject o, string viewName, string titleKey) where T : UIViewController, new()

@@ -11,6 +11,20 @@ internal static class HudBuild
     public static readonly Color Accent = new(0.53f, 0.9f, 1f, 1f);
     public static readonly Color Gold = Color.Yellow;
 
+    /// <summary>A screen's root: the whole canvas, shown and hidden behind the render rig's full-screen cover.</summary>
+    public static CanvasGroup FadingScreen(SceneObject root)
+    {
+        root.AddComponent<RectTransform>(r =>
+        {
+            r.anchorMin = Vector2.Zero;
+            r.anchorMax = Vector2.One;
+            r.sizeDelta = Vector2.Zero;
+        });
+        var group = root.AddComponent<CanvasGroup>();
+        root.AddComponent<Tesk.UI.ScreenFadeUIView>(v => v.canvasGroup = group);
+        return group;
+    }
+
     /// <summary>A rectangle under a parent, anchored at one point (or stretched between two), placed by its pivot.</summary>
     public static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {

@@ -37,14 +37,7 @@ public static class RacingUITemplate
 
     private static void Build(SceneObject root)
     {
-        root.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = Vector2.Zero;
-            r.anchorMax = Vector2.One;
-            r.sizeDelta = Vector2.Zero;
-        });
-        var group = root.AddComponent<CanvasGroup>();
-        root.AddComponent<ScreenFadeUIView>(v => v.canvasGroup = group);
+        FadingScreen(root);
         var ui = root.AddComponent<RacingUIController>();
 
         ui.turnButtonLeft = TurnArea(root, "TurnLeft", TurnButton.Control.Left);
