@@ -70,6 +70,9 @@ public sealed class RaylibUiPainter : IDisposable
             if (scissor) RL.EndScissorMode();
             scissor = false;
             Rlgl.SetTexture(0);
+            // rlgl batches what it is given: what was queued must reach the screen while culling is still off,
+            // or the faces wound the other way round (most lines) are dropped when the batch is drawn later.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
     }

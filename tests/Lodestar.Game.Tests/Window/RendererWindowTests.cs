@@ -71,7 +71,7 @@ public sealed class RendererWindowTests
 
     [WindowFact]
     [Trait("Category", "Window")]
-    public void InterfaceImagesShowTheTexturesPaintedForThemAfterTextAndPlainImages()
+    public void InterfaceImagesShowTheirPaintedTexturesAndLinesShowWhicheverWayTheyAreWound()
     {
         using var temp = new TempFolder();
         var shot = temp.File("frame.png");
@@ -94,6 +94,11 @@ public sealed class RendererWindowTests
             Box(canvas, "Plain", new Vector2(-200, 0), "", Color.Green);
             Box(canvas, "Caption", new Vector2(0, 140), null, Color.White);
             Box(canvas, "Painted", new Vector2(100, 0), "Halves", Color.White);
+            var lineObject = new SceneObject("Line");
+            lineObject.Transform.SetParent(canvas.Transform, false);
+            lineObject.AddComponent<RectTransform>(r => r.sizeDelta = Vector2.Zero);
+            var vl = new VectorLine("L", new List<Vector3> { new(-300, -150, 0), new(300, -150, 0) }, 6f);
+            lineObject.AddComponent<UILineRenderer>(l => l.line = vl);
 
             Application.CaptureScreenshot(shot);
             host.RunFrame();
@@ -102,6 +107,7 @@ public sealed class RendererWindowTests
             AssertPixel(image, 120, 180, Color.Green, "the plain image");
             AssertPixel(image, 370, 180, Color.Red, "the painted image's left half");
             AssertPixel(image, 470, 180, Color.Blue, "the painted image's right half");
+            AssertPixel(image, 320, 330, Color.White, "the line");
         }
         finally
         {
