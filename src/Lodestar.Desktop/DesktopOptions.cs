@@ -28,7 +28,9 @@ public sealed class DesktopOptions
           --race-moment M     with --challenge: intro, race, pause or results brings the
                               race screen to that moment (development)
           --scene NAME        start in that scene instead of the game (development;
-                              _Demo shows the world renderer)
+                              _Demo shows the world renderer, _GUI_testbed the galaxy map)
+          --map-moment M      with --scene _GUI_testbed: popup:ID or file:ID opens that
+                              challenge's pop-up or that file's reader (development)
           --help              show this text
         """;
 
@@ -50,6 +52,9 @@ public sealed class DesktopOptions
 
     /// <summary>The moment of the race screen a challenge opened directly is brought to; null for none.</summary>
     public DEBUG_RaceMoment.Moment? RaceMoment { get; private set; }
+
+    /// <summary>What the galaxy map opens once it is ready, with the id it opens; null for nothing.</summary>
+    public (DEBUG_MapMoment.Moment Moment, int Id)? MapMoment { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with a message naming the fault when one is wrong.</summary>
@@ -176,6 +181,15 @@ public sealed class DesktopOptions
                     }
                     options.RaceMoment = moment;
                     break;
+                case "--map-moment":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_MapMoment.TryParse(v, out var mapMoment, out var momentId))
+                    {
+                        error = "--map-moment wants popup:ID or file:ID, such as popup:7; got '" + v + "'";
+                        return false;
+                    }
+                    options.MapMoment = (mapMoment, momentId);
+                    break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
                     return false;
@@ -189,6 +203,11 @@ public sealed class DesktopOptions
         if (options.RaceMoment != null && options.Challenge == null)
         {
             error = "--race-moment needs --challenge";
+            return false;
+        }
+        if (options.MapMoment != null && options.Scene != GameManager.GUITestbedSceneName)
+        {
+            error = "--map-moment needs --scene " + GameManager.GUITestbedSceneName;
             return false;
         }
         options.DataDir = Path.GetFullPath(dataDir ?? Preferences.DefaultDataDir());

@@ -24,7 +24,10 @@ public static class GameComposition
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }
-        return options.Scene == null ? BootGame() : Boot(options.Scene);
+        if (options.Scene == null) return BootGame();
+        if (!Boot(options.Scene)) return false;
+        if (options.MapMoment is { } m) DEBUG_MapMoment.Arrange(m.Moment, m.Id);
+        return true;
     }
 
     /// <summary>

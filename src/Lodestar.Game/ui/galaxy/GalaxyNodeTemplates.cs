@@ -87,12 +87,17 @@ public static class GalaxyNodeTemplates
         name.pivot = new Vector2(0.5f, 0.5f);
         c.text = Label(name.Object, "", 16f, TextAlignment.Center, NameColour);
         c.text.shadowColor = new Color(0f, 0f, 0.05f, 0.85f);
+        RightToLeftInArabic(name.Object, false);
 
         var hit = At(container.Object, "Button", new Vector2(0.5f, 0.5f), new Vector2(22f, -4f), new Vector2(110f, 66f));
         hit.pivot = new Vector2(0.5f, 0.5f);
         c.button = Button(hit.Object, Color.Clear, c.OnClick);
         c.button.transition = Selectable.Transition.None;
     }
+
+    /// <summary>A label given its text unreversed lays it out right to left itself in Arabic (and, when asked, aligns right).</summary>
+    public static void RightToLeftInArabic(SceneObject label, bool alignRight) =>
+        label.AddComponent<ArabicTextWizard>(w => w.enableAlignmentFix = alignRight);
 
     private static Image NodeImage(SceneObject parent, string name)
     {

@@ -16,7 +16,13 @@ public static class GalaxyPopupTemplates
     public const string LBContentTemplate = "LBContent";
     public const string LBContentRecordTemplate = "LBContentRecord";
 
-    public static readonly Vector2 LevelPanelSize = new(420f, 220f), LeaderboardPanelSize = new(420f, 280f), ReaderSize = new(610f, 540f);
+    public static readonly Vector2 LevelPanelSize = new(420f, 220f), LeaderboardPanelSize = new(420f, 280f), ReaderSize = new(600f, 540f);
+
+    /// <summary>
+    /// How far the reader reaches left of its node: the node stands at least 300 from the map's left edge and
+    /// 340 from its right edge, so the reader keeps 20 units clear of both.
+    /// </summary>
+    public const float ReaderLeft = 280f;
 
     /// <summary>The level panel's top left corner, from the node's centre: the node sits inside it as its badge.</summary>
     public static readonly Vector2 LevelPanelCorner = new(-36f, 36f);
@@ -70,6 +76,7 @@ public static class GalaxyPopupTemplates
         p.levelName = Label(name.Object, "", 25f, TextAlignment.Left, Color.White);
         p.levelName.overflowMode = Engine.Label.OverflowMode.ShrinkToFit;
         p.levelName.fontSizeMin = 14f;
+        GalaxyNodeTemplates.RightToLeftInArabic(name.Object, true);
 
         var format = TopLeft(level.Object, "Format", new Vector2(20f, -82f), new Vector2(386f, 26f));
         var formatLabel = Label(format.Object, "", 18f, TextAlignment.Left, GalaxySprites.Cyan);
@@ -176,7 +183,7 @@ public static class GalaxyPopupTemplates
             f.downSound = "GalaxyPopupDown";
         });
 
-        var panel = Rect(o, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, ReaderSize);
+        var panel = Rect(o, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(-ReaderLeft, 0f), ReaderSize);
         Image(panel.Object, Color.White, true).sprite = GalaxySprites.Panel(ReaderSize, GalaxySprites.Gold.OverrideAlpha(0.75f), 86f);
 
         var header = TopLeft(panel.Object, "Header", new Vector2(30f, -34f), new Vector2(ReaderSize.X - 60f, 40f));
@@ -184,6 +191,7 @@ public static class GalaxyPopupTemplates
         reader.headerText.overflowMode = Engine.Label.OverflowMode.ShrinkToFit;
         header.Object.AddComponent<Garbler>();
         header.Object.AddComponent<Typer>();
+        GalaxyNodeTemplates.RightToLeftInArabic(header.Object, false);
 
         var view = Rect(panel.Object, "ScrollView", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-7f, -36f), new Vector2(-64f, -132f));
         view.Object.AddComponent<RectMask>();
@@ -208,9 +216,12 @@ public static class GalaxyPopupTemplates
         });
         body.AddComponent<Garbler>();
         body.AddComponent<Typer>();
+        GalaxyNodeTemplates.RightToLeftInArabic(body, true);
 
-        var bar = Rect(view.Object, "Scrollbar", new Vector2(1f, 0f), Vector2.One, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(6f, 0f));
+        // Beside the text, outside its mask, and only while the text is longer than the view.
+        var bar = Rect(panel.Object, "Scrollbar", new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(-18f, -38f), new Vector2(6f, -132f));
         Image(bar.Object, new Color(1f, 1f, 1f, 0.06f), true);
+        bar.Object.AddComponent<CanvasGroup>();
         var handle = Fill(bar.Object, "Handle");
         Image(handle.Object, GalaxySprites.Gold.OverrideAlpha(0.6f));
         reader.scrollbar = bar.Object.AddComponent<Scrollbar>(s =>
@@ -284,7 +295,8 @@ public static class GalaxyPopupTemplates
     {
         o.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(0f, 25f));
         o.AddComponent<LayoutElement>(e => e.preferredHeight = 25f);
-        Image(o, new Color(1f, 1f, 1f, 0.035f));
+        // Clear until the local player's row flashes.
+        Image(o, Color.Clear);
         var row = o.AddComponent<LBContentRecordController>(r =>
         {
             r.rankCol = Muted;

@@ -32,12 +32,13 @@ public static class GalaxySprites
     public const string TalkIcon = "talk_icon", TalkIconUsed = "talk_icon_used", FileIcon = "file_icon", FileIconUsed = "file_icon_used";
     public const string StarFull = "star_full", StarEmpty = "star_empty";
     public const string SpaceGradient = "space_gradient", StarsFar = "stars_far", StarsNear = "stars_near", Nebula = "nebula", Vignette = "vignette";
+    public const string DeepField = "deep_field";
     public const string LineGlow = "line_glow", LineDash = "line_dash";
     public const string Spinner = "icon_spinner", LockIcon = "icon_lock", BackIcon = "icon_back", CloseIcon = "icon_close", SocialIcon = "icon_social", CoinIcon = "icon_coin";
     public const string RoundButton = "button_round", PrimaryButton = "button_primary";
 
     /// <summary>Tile sizes of the backdrop layers, in canvas units.</summary>
-    public static readonly Vector2 StarTile = new(1024f, 720f), NebulaTile = new(1536f, 720f);
+    public static readonly Vector2 StarTile = new(1024f, 720f), NebulaTile = new(1536f, 720f), DeepTile = new(2048f, 720f);
 
     public static string Slots(int stars) => "node_slots_" + Math.Clamp(stars, 0, 3);
     public static string Stars(int stars) => "node_stars_" + Math.Clamp(stars, 0, 3);
@@ -85,6 +86,7 @@ public static class GalaxySprites
         t.Register(StarsFar, 1024, 720, static (x, y) => PaintStars(x, y, 1024, 720, 14, 0.55f, 1.1f, 11));
         t.Register(StarsNear, 1024, 720, static (x, y) => PaintStars(x, y, 1024, 720, 46, 0.5f, 2.2f, 29));
         t.Register(Nebula, 512, 240, static (x, y) => PaintNebula(x, y, 512, 240));
+        t.Register(DeepField, 1024, 360, static (x, y) => PaintDeepField(new Vector2(x + 0.5f, y + 0.5f) * 2f));
         t.Register(Vignette, 256, 144, static (x, y) => PaintVignette(x / 255f, y / 143f));
 
         t.Register(LineGlow, 64, 4, static (x, _) => At(Color.White, MathF.Pow(1f - MathF.Abs((x + 0.5f) / 32f - 1f), 2.4f)));
@@ -316,12 +318,44 @@ public static class GalaxySprites
         var b = TiledFbm(fx + 31.7f, fy + 5.2f, 6f);
         // A band through the middle of the map, thinning towards the top and bottom.
         var band = 1f - MathF.Abs(y / (float)h - 0.5f) * 1.6f;
-        var density = GameMath.Clamp01((a - 0.45f) * 2.4f) * GameMath.Clamp01(band + 0.25f);
+        var density = GameMath.Clamp01((a - 0.42f) * 2.6f) * GameMath.Clamp01(band + 0.3f);
         var violet = new Color(0.42f, 0.22f, 0.75f, 1f);
         var teal = new Color(0.1f, 0.55f, 0.7f, 1f);
         var rose = new Color(0.75f, 0.25f, 0.5f, 1f);
         var colour = Color.Lerp(Color.Lerp(violet, teal, b), rose, GameMath.Clamp01((a - 0.65f) * 3f));
-        return colour.OverrideAlpha(0.34f * density);
+        return colour.OverrideAlpha(0.5f * density);
+    }
+
+    // Distant galaxies, one tile of 2048 x 720 units: each a bright core in a disc of spiral arms, tilted and
+    // turned its own way.
+    private static readonly (Vector2 At, float Radius, float Tilt, float Turn, Color Tint)[] Galaxies =
+    [
+        (new Vector2(380f, 210f), 150f, 0.42f, 0.5f, new Color(0.75f, 0.82f, 1f, 1f)),
+        (new Vector2(1350f, 520f), 95f, 0.7f, -0.9f, new Color(1f, 0.78f, 0.6f, 1f)),
+        (new Vector2(1820f, 150f), 55f, 0.3f, 1.7f, new Color(0.7f, 1f, 0.95f, 1f)),
+        (new Vector2(900f, 610f), 38f, 0.55f, 2.6f, new Color(1f, 0.75f, 0.95f, 1f)),
+    ];
+
+    private static Color PaintDeepField(Vector2 p)
+    {
+        var c = Color.Clear;
+        foreach (var g in Galaxies)
+        {
+            var d = p - g.At;
+            if (MathF.Abs(d.X) > g.Radius * 1.6f || MathF.Abs(d.Y) > g.Radius * 1.6f) continue;
+            var cos = MathF.Cos(g.Turn);
+            var sin = MathF.Sin(g.Turn);
+            var q = new Vector2(d.X * cos + d.Y * sin, (-d.X * sin + d.Y * cos) / g.Tilt) / g.Radius;
+            var r = q.Length();
+            if (r > 1.5f) continue;
+            var theta = MathF.Atan2(q.Y, q.X);
+            var arms = 0.5f + 0.5f * MathF.Cos(2f * (theta - 2.4f * MathF.Log(r + 0.05f)));
+            var disc = MathF.Exp(-r * 3.2f);
+            var dust = Noise.Perlin(p.X * 0.05f, p.Y * 0.05f);
+            var a = disc * (0.25f + 0.75f * arms * arms) * (0.7f + 0.6f * dust) + 1.4f * MathF.Exp(-r * r * 60f);
+            c = Over(At(Color.Lerp(g.Tint, Color.White, MathF.Exp(-r * 6f)), 0.55f * GameMath.Clamp01(a)), c);
+        }
+        return c;
     }
 
     private static Color PaintVignette(float u, float v)
@@ -412,7 +446,7 @@ public static class GalaxySprites
             var p = U(x, y);
             var d = Box(p, half, half - new Vector2(1.5f), 12f);
             var v = p.Y / size.Y;
-            var fill = Color.Lerp(new Color(0.06f, 0.1f, 0.22f, 0.95f), new Color(0.025f, 0.04f, 0.1f, 0.95f), v);
+            var fill = Color.Lerp(new Color(0.065f, 0.1f, 0.21f, 1f), new Color(0.03f, 0.045f, 0.11f, 1f), v);
             var c = At(fill, C(d));
             // A faint sheen along the top edge and a scan-line texture give the panel some depth.
             c = Over(At(Color.White, 0.06f * GameMath.Clamp01(1f - p.Y / 40f) * C(d)), c);

@@ -89,6 +89,7 @@ public static class GalaxyUITemplate
         var space = Fill(back.Object, "Space");
         Image(space.Object, Color.White).sprite = GalaxySprites.SpaceGradient;
         Layer(back.Object, backdrop, "StarsFar", GalaxySprites.StarsFar, GalaxySprites.StarTile, 0.12f, 0f, new Color(0.85f, 0.9f, 1f, 0.9f), 0f, 1.5f);
+        Layer(back.Object, backdrop, "DeepField", GalaxySprites.DeepField, GalaxySprites.DeepTile, 0.07f, 0.15f, Color.White, 0f, 0.8f);
         Layer(back.Object, backdrop, "Nebula", GalaxySprites.Nebula, GalaxySprites.NebulaTile, 0.25f, 0.3f, Color.White, 0f, 0f);
         Layer(back.Object, backdrop, "NebulaFar", GalaxySprites.Nebula, GalaxySprites.NebulaTile * 1.6f, 0.16f, 0.62f, new Color(0.6f, 0.75f, 1f, 0.55f), 0f, 0f);
         Layer(back.Object, backdrop, "StarsNear", GalaxySprites.StarsNear, GalaxySprites.StarTile, 0.4f, 0.47f, Color.White, 0.18f, 0f);
@@ -126,11 +127,11 @@ public static class GalaxyUITemplate
             r.sizeDelta = Vector2.Zero;
             r.anchoredPosition = Vector2.Zero;
         });
-        o.AddComponent<UILineRenderer>(l => l.color = new Color(0.6f, 0.78f, 1f, 0.32f));
+        o.AddComponent<UILineRenderer>(l => l.color = new Color(0.62f, 0.8f, 1f, 0.42f));
         o.AddComponent<FancyLines>(f =>
         {
             f.fadeIn = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-            f.width = 1.6f;
+            f.width = 2.4f;
         });
     }
 
