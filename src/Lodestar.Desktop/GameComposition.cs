@@ -39,9 +39,22 @@ public static class GameComposition
         if (startScene == GameManager.MainSceneName) return BootGame();
         GameBoot.RegisterTemplates();
         Localization.Load();
-        if (Scenes.Load(startScene) == null)
+        // The scenes say in their own line why a scene does not load.
+        var scene = Scenes.Load(startScene);
+        if (scene == null)
         {
-            Log.Error("Start scene '" + startScene + "' could not be loaded");
+            Log.Info("Start scene '" + startScene + "' could not be loaded");
+            return false;
+        }
+        var file = "Scene file scenes/" + startScene + ".json: ";
+        if (scene.Roots.Count == 0)
+        {
+            Log.Error(file + "there are no objects, so there is nothing to start in");
+            return false;
+        }
+        if (LevelManager.IsLevelScene(startScene) && LevelManager.FindStartMarker(scene) == null)
+        {
+            Log.Error(file + "the level has no object \"" + LevelManager.StartMarkerName + "\", where the craft starts");
             return false;
         }
         Log.Info("Started in scene '" + startScene + "'");

@@ -23,6 +23,12 @@ public sealed class RaylibUiPainter : IDisposable
 
     public UIFonts Fonts => fonts;
 
+    /// <summary>The painter the window draws the interface with, once installed.</summary>
+    public static RaylibUiPainter? Installed => installed;
+
+    /// <summary>Triangles the last paint sent (a glyph or line segment is two).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Registers the interface painter with the window renderer and measures text with real fonts.</summary>
     public static void Install()
     {
@@ -45,6 +51,7 @@ public sealed class RaylibUiPainter : IDisposable
     public void Paint(World world)
     {
         generated = GeneratedTextures.For(world);
+        Triangles = 0;
         var walk = UIWalker.Walk(world);
         var entries = walk.Entries;
         PrepareGlyphs(entries);
@@ -246,8 +253,9 @@ public sealed class RaylibUiPainter : IDisposable
         }
     }
 
-    private static void Quad(uint texture, Raylib_cs.Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
+    private void Quad(uint texture, Raylib_cs.Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
     {
+        Triangles += 2;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

@@ -122,6 +122,7 @@ public sealed class Transform
         }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -174,6 +175,7 @@ public sealed class Transform
             return;
         }
         var wasActive = Object.ActiveInHierarchy;
+        var oldParent = parent;
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -202,13 +204,27 @@ public sealed class Transform
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         version++;
+        Notify(Object, static c => c.OnTransformParentChanged());
+        oldParent?.ChildrenChanged();
+        newParent?.ChildrenChanged();
         if (wasActive != Object.ActiveInHierarchy) Object.World.RefreshActivation(Object);
     }
 
     internal void DetachForDestroy()
     {
+        var old = parent;
         if (parent != null) parent.children.Remove(this);
         parent = null;
+        old?.ChildrenChanged();
+    }
+
+    private void ChildrenChanged() => Notify(Object, static c => c.OnTransformChildrenChanged());
+
+    private static void Notify(SceneObject o, Action<Component> call)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) call(list[i]);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -12,25 +12,82 @@ public sealed class Label : Graphic, ILayoutSource
 {
     public enum OverflowMode { Overflow, Truncate, ShrinkToFit }
 
-    /// <summary>How text is measured everywhere: the window backend sets real font metrics.</summary>
-    public static IFontMetrics Metrics { get; set; } = new FallbackFontMetrics();
+    private static IFontMetrics metrics = new FallbackFontMetrics();
 
-    public string text = "";
+    /// <summary>How text is measured everywhere: the window backend sets real font metrics.</summary>
+    public static IFontMetrics Metrics
+    {
+        get => metrics;
+        set
+        {
+            metrics = value;
+            MetricsVersion++;
+        }
+    }
+
+    /// <summary>Bumped whenever <see cref="Metrics"/> is replaced, so layouts with text measure again.</summary>
+    internal static int MetricsVersion { get; private set; }
+
+    // What a label's preferred size depends on; a change marks the layout the label is part of.
+    private string textValue = "";
+    private string fontValue = "";
+    private float fontSizeValue = 24f;
+    private bool wordWrapValue = true;
+    private bool richTextValue = true;
+    private float lineSpacingValue = 1f;
+
+    public string text
+    {
+        get => textValue;
+        set
+        {
+            if (ReferenceEquals(textValue, value)) return;
+            var was = textValue;
+            textValue = value;
+            if (was != value && Enabled) LayoutRebuilder.MarkLayoutOf(this);
+        }
+    }
 
     /// <summary>A font by name; empty uses the fallback font list alone.</summary>
-    public string font = "";
-    public float fontSize = 24f;
+    public string font
+    {
+        get => fontValue;
+        set => LayoutRebuilder.Change(this, ref fontValue, value);
+    }
+
+    public float fontSize
+    {
+        get => fontSizeValue;
+        set => LayoutRebuilder.Change(this, ref fontSizeValue, value);
+    }
+
     public TextAlignment alignment = TextAlignment.TopLeft;
-    public bool wordWrap = true;
+
+    public bool wordWrap
+    {
+        get => wordWrapValue;
+        set => LayoutRebuilder.Change(this, ref wordWrapValue, value);
+    }
+
     public OverflowMode overflowMode = OverflowMode.Overflow;
 
     /// <summary>The smallest size shrink-to-fit goes down to.</summary>
     public float fontSizeMin = 8f;
-    public bool richText = true;
+
+    public bool richText
+    {
+        get => richTextValue;
+        set => LayoutRebuilder.Change(this, ref richTextValue, value);
+    }
+
     public bool rightToLeft;
 
     /// <summary>Baseline to baseline, as a multiple of the font's line height.</summary>
-    public float lineSpacing = 1f;
+    public float lineSpacing
+    {
+        get => lineSpacingValue;
+        set => LayoutRebuilder.Change(this, ref lineSpacingValue, value);
+    }
 
     /// <summary>How many visible characters show (tags do not count); -1 shows all.</summary>
     public int maxVisibleCharacters = -1;
@@ -213,6 +270,10 @@ public sealed class Label : Graphic, ILayoutSource
         }
         return lo;
     }
+
+    protected internal override void OnEnable() => LayoutRebuilder.MarkLayoutOf(this);
+
+    protected internal override void OnDisable() => LayoutRebuilder.MarkLayoutOf(this);
 
     int ILayoutSource.LayoutPriority => 0;
     void ILayoutSource.CalculateLayout(int axis) { }

@@ -57,7 +57,13 @@ public static class GameBoot
             Log.Error("Challenge " + challengeId.ToString(CultureInfo.InvariantCulture) + " has no level scene to open; playable ids have a scene name in the challenge table");
             return false;
         }
-        GameManager.debugLevelLoadOverride = Challenges.Instance.Rows[challengeId]._SceneName;
+        var sceneName = Challenges.Instance.Rows[challengeId]._SceneName;
+        if (!Scenes.Exists(sceneName))
+        {
+            Log.Error("Challenge " + challengeId.ToString(CultureInfo.InvariantCulture) + ": its level \"" + sceneName + "\" is not made yet (there is no scenes/" + sceneName + ".json)");
+            return false;
+        }
+        GameManager.debugLevelLoadOverride = sceneName;
         if (Boot()) return true;
         GameManager.debugLevelLoadOverride = null;
         return false;

@@ -28,11 +28,6 @@ public sealed partial class PlayerData
 
     private void ReadCoinsPaid(JsonElement document, StoredMembers m)
     {
-        if (!document.TryGetProperty(CoinsPaidMember, out _))
-        {
-            AssumeCoinsPaidOfOlderDocument();
-            return;
-        }
         if (!m.IntArray(document, CoinsPaidMember, CoinsPaidMember, out var ids))
         {
             AssumeCoinsPaidOfOlderDocument();

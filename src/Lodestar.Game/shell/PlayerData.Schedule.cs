@@ -13,7 +13,11 @@ public sealed partial class PlayerData
     /// <summary>Real seconds between a postponed automatic save's checks while a level is being played.</summary>
     public const float autoSavePostponeStep = 5f;
 
+    /// <summary>Real seconds from a settings save to the flush that puts it on the disk; changes meanwhile join it.</summary>
+    public const float settingsFlushDelay = 0.5f;
+
     private Routine? delayedSave;
+    private Routine? settingsFlush;
 
     /// <summary>Real seconds from a progress change to its save (shorter in the authoring editor).</summary>
     public float saveDelay => Application.IsEditor ? 0.5f : 5f;
@@ -36,6 +40,24 @@ public sealed partial class PlayerData
         if (!settings.dirty) return;
         SaveSettings();
         settings.dirty = false;
+    }
+
+    // A chosen language or a toggled setting must survive a kill a moment later, not wait for the next progress save.
+    private void FlushSettingsSoon()
+    {
+        if (settingsFlush is { IsDone: false }) return;
+        if (!IsActiveAndEnabled)
+        {
+            Preferences.Save();
+            return;
+        }
+        settingsFlush = StartRoutine(FlushSettings());
+    }
+
+    private static IEnumerator FlushSettings()
+    {
+        yield return Wait.RealSeconds(settingsFlushDelay);
+        Preferences.Save();
     }
 
     public IEnumerator InitDelayedPlayerDataSave()

@@ -24,8 +24,21 @@ public sealed class SceneFileTests : IDisposable
         temp.Dispose();
     }
 
-    // Scene files are written with ' for " so they read like the files on disk.
-    private void WriteScene(string name, string json) => temp.Write("content/scenes/" + name + ".json", json.Replace('\'', '"'));
+    // Scene files are written with ' for " so they read like the files on disk; %B3 stands for a byte 0xB3, which
+    // is not UTF-8, and ##MILLION## for a million points.
+    private void WriteScene(string name, string json)
+    {
+        json = json.Replace('\'', '"').Replace("##MILLION##", string.Join(", ", Enumerable.Repeat("[1, 2]", 1_000_000)));
+        var parts = json.Split("%B3");
+        var bytes = new List<byte>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i > 0) bytes.Add(0xB3);
+            bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(parts[i]));
+        }
+        temp.Write("content/scenes/" + name + ".json", "");
+        File.WriteAllBytes(temp["content/scenes/" + name + ".json"], bytes.ToArray());
+    }
 
     public enum Surface { Standard, Kill, Bounce }
 
@@ -313,7 +326,7 @@ public sealed class SceneFileTests : IDisposable
           { 'name': 'Track', 'children': [
               { 'name': 'Wall1', 'id': 'w1' },
               { 'name': 'Wall2', 'components': [ { 'type': 'SceneProbe' } ] },
-              { 'name': 'Wall3', 'components': [ { 'type': 'SceneProbe' } ] ##WALL3## } ] }
+              { 'name': 'Wall3' ##WALL3## } ] }
         ] }
         """;
 
@@ -338,6 +351,22 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("duplicate id", ", 'id': 'w1'", "Track/Wall3", "id", "\"Track/Wall1\"")]
     [InlineData("unknown object key", ", 'postion': [1, 2]", "Track/Wall3", "postion", "unknown key")]
     [InlineData("wrong pose", ", 'rotation': [1, 2]", "Track/Wall3", "rotation", "Euler")]
+    [InlineData("unknown top key after the objects", "{ 'objects': [ { 'name': 'A' } ], 'things': [] }", "", "things", "unknown key")]
+    [InlineData("a name with half a surrogate pair", ", 'children': [ { 'name': 'Gate\\ud800' } ]", "Track/Wall3/?", "name", "not readable text")]
+    [InlineData("a name that is not UTF-8", ", 'children': [ { 'name': 'Gate%B3' } ]", "Track/Wall3/?", "name", "not readable text")]
+    [InlineData("a tag that is not UTF-8", ", 'tag': 'Surface%B3'", "Track/Wall3", "tag", "not readable text")]
+    [InlineData("a text field that is not UTF-8", ", 'components': [ { 'type': 'SceneProbe', 'label': '%B3' } ]", "Track/Wall3", "SceneProbe.label", "not readable text")]
+    [InlineData("a key with half a surrogate pair", ", 'components': [ { 'type': 'SceneProbe', 'spe\\udc00d': 1 } ]", "Track/Wall3", "SceneProbe", "a key is not readable text")]
+    [InlineData("a scale of 0", ", 'scale': [0, 1]", "Track/Wall3", "scale", "a scale of 0")]
+    [InlineData("a scale of 0 on every axis", ", 'scale': 0", "Track/Wall3", "scale", "a scale of 0")]
+    [InlineData("components given twice", ", 'components': [], 'components': [ { 'type': 'SceneProbe' } ]", "Track/Wall3", "components", "given twice")]
+    [InlineData("a field given twice", ", 'components': [ { 'type': 'SceneProbe', 'speed': 1, 'speed': 2 } ]", "Track/Wall3", "SceneProbe.speed", "given twice")]
+    [InlineData("a polygon of no points", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [] } ]", "Track/Wall3", "PolygonCollider2D.points", "three distinct points, it has 0")]
+    [InlineData("a polygon of two points", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [[0, 0], [1, 0]] } ]", "Track/Wall3", "PolygonCollider2D.points", "it has 2")]
+    [InlineData("a polygon of one point three times", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [[1, 1], [1, 1], [1, 1]] } ]", "Track/Wall3", "PolygonCollider2D.points", "it has 1")]
+    [InlineData("a polygon on a line", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [[0, 0], [1, 0], [2, 0]] } ]", "Track/Wall3", "PolygonCollider2D.points", "enclose no area")]
+    [InlineData("an edge without points", ", 'components': [ { 'type': 'EdgeCollider2D', 'points': [] } ]", "Track/Wall3", "EdgeCollider2D.points", "two distinct points, it has 0")]
+    [InlineData("a polygon of a million points", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [##MILLION##] } ]", "Track/Wall3", "PolygonCollider2D.points", "more than a list in a scene file may hold")]
     public void BadInputIsOneErrorNamingFileObjectAndFieldAndLeavesNothingBehind(string what, string? wall3OrFile, string objectPath, string field, string detail)
     {
         using var host = new HeadlessHost();
@@ -357,6 +386,7 @@ public sealed class SceneFileTests : IDisposable
         var error = Assert.Single(log.Errors);
         Assert.Contains("scenes/Bad.json", error);
         if (objectPath.Length > 0) Assert.Contains("object \"" + objectPath + "\"", error);
+        else Assert.DoesNotContain("object \"", error);
         if (field.Length > 0) Assert.Contains(", " + field + ":", error);
         Assert.True(error.Contains(detail, StringComparison.Ordinal), what + ": " + error);
 

@@ -22,9 +22,12 @@ public sealed class RendererWindowTests
         });
     }
 
-    [WindowFact]
+    [WindowTheory]
     [Trait("Category", "Window")]
-    public void FogRenderScaleAndOverlaysAllReachTheCapturedFrame()
+    [InlineData(0.5f, 0)]
+    [InlineData(1f, 4)]
+    [InlineData(0.5f, 4)]
+    public void FogRenderScaleMultisamplingAndOverlaysAllReachTheCapturedFrame(float scale, int samples)
     {
         using var temp = new TempFolder();
         var shot = temp.File("frame.png");
@@ -46,7 +49,8 @@ public sealed class RendererWindowTests
             RenderSettings.fog = true;
             RenderSettings.fogDensity = 0.03f;
             RenderSettings.fogColor = Color.Blue;
-            RenderSettings.renderScale = 0.5f;
+            RenderSettings.renderScale = scale;
+            RenderSettings.multisampling = samples;
             RaylibRenderer.OverlayPainters.Add(overlay);
 
             Application.CaptureScreenshot(shot);
@@ -60,6 +64,9 @@ public sealed class RendererWindowTests
             // The half-size world target is stretched over the whole window, not left in a corner.
             AssertPixel(image, 630, 350, far, "the far square, deep in the fog");
             AssertPixel(image, 20, 20, Color.White, "the overlay, drawn over the world");
+            // The world was drawn at the scaled size, with the samples asked for (llvmpipe and every desktop driver offer 4).
+            Assert.Equal(((int)(640 * scale), (int)(360 * scale)), (renderer.LastFrame.WorldWidth, renderer.LastFrame.WorldHeight));
+            Assert.Equal(Math.Max(1, samples), renderer.LastFrame.Samples);
         }
         finally
         {
