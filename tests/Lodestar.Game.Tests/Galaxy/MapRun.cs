@@ -19,6 +19,9 @@ internal sealed class MapRun : IDisposable
 
     private MapRun(BootedGame game) => Game = game;
 
+    /// <summary>Opens on the progress the data folder holds.</summary>
+    public const string Stored = "";
+
     /// <summary>A progress document with these challenges won (id to stars), and more members when given.</summary>
     public static string Progress(string levels, string more = "") =>
         "{\"levels\":{" + levels + "}" + (more.Length > 0 ? "," + more : "") + "}";
@@ -29,13 +32,23 @@ internal sealed class MapRun : IDisposable
     /// </summary>
     public static MapRun Open(string? progress = null, Action? beforeBoot = null, string language = "English", bool waitForControl = true, string? dataDir = null)
     {
-        var run = new MapRun(BootedGame.Returning(progress ?? Progress("\"00\":{\"s\":1,\"t\":30}"), language, beforeBoot, dataDir));
-        run.Game.RunToTitle();
-        run.Listen();
-        run.Game.Click(run.Game.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
-        run.Game.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
-        if (waitForControl) run.RunUntilReady();
-        return run;
+        var document = progress == Stored ? null : progress ?? Progress("\"00\":{\"s\":1,\"t\":30}");
+        var run = new MapRun(BootedGame.Returning(document, language, beforeBoot, dataDir));
+        try
+        {
+            run.Game.RunToTitle();
+            run.Listen();
+            run.Game.Click(run.Game.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
+            run.Game.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
+            if (waitForControl) run.RunUntilReady();
+            return run;
+        }
+        catch
+        {
+            // A run that never reached the map must not leave its world behind for the next test.
+            run.Dispose();
+            throw;
+        }
     }
 
     public GalaxyUIController Map => Game.Controller<GalaxyUIController>(GameManager.GalaxyViewName);

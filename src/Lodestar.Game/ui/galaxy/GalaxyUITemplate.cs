@@ -21,6 +21,9 @@ public static class GalaxyUITemplate
 
     public static readonly Color LineTutorial = new(0.75f, 0.95f, 1f, 1f);
 
+    /// <summary>Where the map's layout comes from while set (tests); the content's layout file otherwise.</summary>
+    internal static Func<GalaxyLayout>? layoutSource;
+
 #pragma warning disable CA2255 // the map's templates join every world a host boots, as the other view templates do
     [ModuleInitializer]
     internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
@@ -38,7 +41,7 @@ public static class GalaxyUITemplate
     {
         FadingScreen(root);
 
-        var layout = GalaxyLayout.Load();
+        var layout = layoutSource?.Invoke() ?? GalaxyLayout.Load();
         var backdrop = BuildBackdrop(root);
         var scroll = Fill(root, "ScrollView");
         Image(scroll.Object, Color.Clear, true);
