@@ -104,4 +104,34 @@ public sealed class ChallengeNodeTests
         Assert.True(partial.back!.Enabled);
         Assert.Equal(partial.textNormal, partial.text!.color);
     }
+
+    [Fact]
+    public void ASecondNodeWithAnIdIsLeftOutAndAMapWithoutNodesStillTakesControl()
+    {
+        using var log = Log.Capture();
+        try
+        {
+            GalaxyUITemplate.layoutSource = () =>
+            {
+                var l = GalaxyLayout.Load();
+                l.challenges.Add(new GalaxyLayout.ChallengeEntry { id = 3, x = 900f, y = 200f });
+                return l;
+            };
+            using (var twice = MapRun.Open())
+            {
+                Assert.Contains(log.Errors, e => e.Contains("second challenge node with id 3"));
+                Assert.Equal(430f, twice.Node(3).originalPos.X);
+                Assert.Single(twice.Map.ChallengeControls, c => c.challengeID == 3);
+            }
+
+            GalaxyUITemplate.layoutSource = () => new GalaxyLayout();
+            using var empty = MapRun.Open();
+            Assert.Empty(empty.Map.ChallengeControls);
+            Assert.Equal(1280f, empty.Map.ContentRect!.sizeDelta.X);
+        }
+        finally
+        {
+            GalaxyUITemplate.layoutSource = null;
+        }
+    }
 }

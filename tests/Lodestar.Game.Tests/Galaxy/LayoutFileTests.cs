@@ -72,4 +72,20 @@ public sealed class LayoutFileTests : IDisposable
                 Assert.True(MathF.Sqrt(MathF.Pow(points[i].x - points[j].x, 2) + MathF.Pow(points[i].y - points[j].y, 2)) >= 80f, "nodes at " + points[i] + " and " + points[j] + " crowd each other");
         }
     }
+
+    [Fact]
+    public void AnEntryThatCannotBeReadIsLoggedWithItsPlaceAndTheRestLoads()
+    {
+        using var log = Log.Capture();
+        var parsed = GalaxyLayout.Parse("""
+            { "challenges": [ { "id": 1, "x": 10, "y": 0 }, { "id": 2, "x": 20, "colour": "red" }, { "id": 3, "availableChapter": "Later" } ],
+              "talks": [ { "id": 0, "x": 5 } ], "decor": [] }
+            """, "map/Test.json");
+        Assert.Equal(new[] { 1 }, parsed.challenges.Select(c => c.id));
+        Assert.Single(parsed.talks);
+        Assert.Contains(log.Errors, e => e.Contains("map/Test.json") && e.Contains("challenges[1]"));
+        Assert.Contains(log.Errors, e => e.Contains("challenges[2]"));
+        Assert.Contains(log.Errors, e => e.Contains("\"decor\""));
+        Assert.Empty(GalaxyLayout.Parse("not json", "map/Test.json").challenges);
+    }
 }

@@ -216,12 +216,16 @@ public sealed class CoinUIController : UIViewController
         yield return Wait.RealSeconds(delayAfter);
     }
 
+    // One burst for each whole step the counter passes. The mark moves on by whole steps, not to the value
+    // itself, so that what a frame overshoots is not lost: an award gives the same bursts at any frame rate.
     public void ParticleUpdate(float v)
     {
         if (v < lastParticleVal) lastParticleVal = v;
-        if (v - lastParticleVal < particleThreshold) return;
-        Burst();
-        lastParticleVal = v;
+        while (v - lastParticleVal >= particleThreshold)
+        {
+            Burst();
+            lastParticleVal += particleThreshold;
+        }
     }
 
     private void Burst()

@@ -35,6 +35,9 @@ public sealed class UIParticles : Component
         public float age, life, spin;
     }
 
+    /// <summary>Sprites sent out since the object was made.</summary>
+    public int Emitted { get; private set; }
+
     private readonly List<Spark> live = new();
     private readonly Stack<Spark> spare = new();
     private bool emitted;
@@ -49,6 +52,7 @@ public sealed class UIParticles : Component
     public void Emit(int count)
     {
         emitted = true;
+        Emitted += count;
         for (var i = 0; i < count; i++)
         {
             var s = spare.Count > 0 ? spare.Pop() : Make();
