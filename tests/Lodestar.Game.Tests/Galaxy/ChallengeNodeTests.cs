@@ -6,8 +6,6 @@ namespace Lodestar.Game.Tests.Galaxy;
 
 public sealed class ChallengeNodeTests
 {
-    private static string Won(params int[] ids) => string.Join(",", ids.Select(i => "\"" + i.ToString("00") + "\":{\"s\":1,\"t\":20}"));
-
     [Theory]
     // Chapter first: a node of a later chapter is hidden even with stars.
     [InlineData("\"06\":{\"s\":1,\"t\":9}", 1, 3000f, 6, hidden)]
@@ -23,7 +21,7 @@ public sealed class ChallengeNodeTests
     [InlineData("\"10\":{\"s\":3,\"t\":30}", 2, 1200f, 10, completed3)]
     public void ANodesStateFollowsChapterPrerequisitesLineAndStars(string levels, int chapter, float line, int id, ChallengeControl.ButtonStateEnum state)
     {
-        var progress = MapRun.Progress(Won(0) + (levels.Length > 0 ? "," + levels : ""), "\"uline\":{\"offset\":" + line + "},\"story\":{\"c\":" + chapter + "}");
+        var progress = MapRun.Progress(MapRun.Won(0) + (levels.Length > 0 ? "," + levels : ""), "\"uline\":{\"offset\":" + line + "},\"story\":{\"c\":" + chapter + "}");
         using var map = MapRun.Open(progress);
         Assert.Equal(state, map.Node(id).buttonState);
     }
@@ -51,7 +49,7 @@ public sealed class ChallengeNodeTests
     [Fact]
     public void TwoOfThreeStarsPayTheCoinsOnceAndTheThirdStarPaysNothing()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4, 5, 6, 7, 8, 9), "\"uline\":{\"offset\":1300},\"story\":{\"c\":2,\"coins\":100}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4, 5, 6, 7, 8, 9), "\"uline\":{\"offset\":1300},\"story\":{\"c\":2,\"coins\":100}"));
         Assert.Equal(unlocked, map.Node(10).buttonState);
 
         map.Store.SetChallengeCompletion(10, 2, 40f, true);
@@ -70,7 +68,7 @@ public sealed class ChallengeNodeTests
     {
         using var data = new Window.TempFolder();
         // Won in the race, saved, and the game closed before the map could show it.
-        var progress = MapRun.Progress(Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":470,\"uStars\":[4]},\"coinsPaid\":[]");
+        var progress = MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":470,\"uStars\":[4]},\"coinsPaid\":[]");
         using (var first = MapRun.Open(progress, dataDir: data.Path))
         {
             Assert.Equal(completed, first.Node(4).buttonState);
@@ -88,14 +86,14 @@ public sealed class ChallengeNodeTests
     [InlineData("[4]", 50)]
     public void DocumentsWithoutTheCoinRecordCountWinsTheMapHasShownAsPaid(string pending, int coins)
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620,\"uStars\":" + pending + "}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620,\"uStars\":" + pending + "}"));
         Assert.Equal(coins, StoryManager.instance!.GetStoryInfo().coins);
     }
 
     [Fact]
     public void ANodeWithEveryStarWonShowsNoEmptySlotsAndItsNameInTheCompletedColour()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4, 5) + ",\"10\":{\"s\":3,\"t\":30},\"09\":{\"s\":1,\"t\":17}", "\"uline\":{\"offset\":1300},\"story\":{\"c\":2}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4, 5) + ",\"10\":{\"s\":3,\"t\":30},\"09\":{\"s\":1,\"t\":17}", "\"uline\":{\"offset\":1300},\"story\":{\"c\":2}"));
         var full = map.Node(10);
         Assert.False(full.back!.Enabled);
         Assert.True(full.front!.Enabled);

@@ -22,6 +22,9 @@ internal sealed class MapRun : IDisposable
     /// <summary>Opens on the progress the data folder holds.</summary>
     public const string Stored = "";
 
+    /// <summary>The "levels" members of these challenges, each won with one star.</summary>
+    public static string Won(params int[] ids) => string.Join(",", ids.Select(i => "\"" + i.ToString("00") + "\":{\"s\":1,\"t\":20}"));
+
     /// <summary>A progress document with these challenges won (id to stars), and more members when given.</summary>
     public static string Progress(string levels, string more = "") =>
         "{\"levels\":{" + levels + "}" + (more.Length > 0 ? "," + more : "") + "}";

@@ -7,8 +7,6 @@ namespace Lodestar.Game.Tests.Galaxy;
 
 public sealed class PopupTests
 {
-    private static string Won(params int[] ids) => string.Join(",", ids.Select(i => "\"" + i.ToString("00") + "\":{\"s\":1,\"t\":20}"));
-
     private static readonly int[] ToThePrism = [0, 1, 2, 3, 4, 5, 6, 16, 20, 25];
 
     /// <summary>Opens the node's pop-up as a tap would, and runs until it has grown in.</summary>
@@ -31,7 +29,7 @@ public sealed class PopupTests
     [InlineData(10, 2, new[] { true, true, false })]
     public void TheStarSlotsShowWhatIsAvailableAndWhatIsWon(int id, int won, bool[] collected)
     {
-        var levels = Won(0, 1, 2, 3, 4, 5, 6, 7, 8, 9).Replace("\"01\":{\"s\":1", id == 1 ? "\"01\":{\"s\":0" : "\"01\":{\"s\":1");
+        var levels = MapRun.Won(0, 1, 2, 3, 4, 5, 6, 7, 8, 9).Replace("\"01\":{\"s\":1", id == 1 ? "\"01\":{\"s\":0" : "\"01\":{\"s\":1");
         if (won > 0) levels += ",\"10\":{\"s\":" + won + ",\"t\":40}";
         using var map = MapRun.Open(MapRun.Progress(levels, "\"uline\":{\"offset\":1320},\"story\":{\"c\":2}"));
         var p = Open(map, id);
@@ -46,7 +44,7 @@ public sealed class PopupTests
     [Fact]
     public void ANeverFinishedChallengeShowsItsBestTimeFaintlyAndACinematicOneNone()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4, 5) + ",\"06\":{\"s\":0,\"t\":0}", "\"uline\":{\"offset\":2100},\"story\":{\"c\":2}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4, 5) + ",\"06\":{\"s\":0,\"t\":0}", "\"uline\":{\"offset\":2100},\"story\":{\"c\":2}"));
         var race = Open(map, 6);
         var best = race.best!.GetComponent<Engine.Label>()!;
         Assert.Equal("000:000", best.text);
@@ -65,7 +63,7 @@ public sealed class PopupTests
     public void TheQuarantinedStoryChallengesHideTheirFormatAndTime(int id)
     {
         var won = ToThePrism.Concat([86]).Concat(id == 88 ? [87] : Array.Empty<int>()).ToArray();
-        using var map = MapRun.Open(MapRun.Progress(Won(won), "\"uline\":{\"offset\":4390},\"story\":{\"c\":" + (id == 87 ? 4 : 5) + "}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(won), "\"uline\":{\"offset\":4390},\"story\":{\"c\":" + (id == 87 ? 4 : 5) + "}"));
         var p = Open(map, id);
         Assert.Equal("XXXXXXXXXX", p.format!.GetComponent<Engine.Label>()!.text);
         Assert.Equal("XXX:XXX", p.best!.GetComponent<Engine.Label>()!.text);
@@ -76,7 +74,7 @@ public sealed class PopupTests
     [Fact]
     public void ARogueChallengeIsPlayedOnlyOnceItsHackIsDoneAndTheWonHackRefreshesThePanel()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(ToThePrism.Concat([27]).ToArray()), "\"uline\":{\"offset\":3200},\"story\":{\"c\":3}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(ToThePrism.Concat([27]).ToArray()), "\"uline\":{\"offset\":3200},\"story\":{\"c\":3}"));
         var p = Open(map, 29);
         Assert.True(p.hackButton!.Object.ActiveSelf);
         Assert.False(p.actionButton!.interactable);
@@ -103,7 +101,7 @@ public sealed class PopupTests
     [Fact]
     public void TheBackKeyWaitsWhileTheHacksCutscenesPlay()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(ToThePrism.Concat([27]).ToArray()), "\"uline\":{\"offset\":3200},\"story\":{\"c\":3}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(ToThePrism.Concat([27]).ToArray()), "\"uline\":{\"offset\":3200},\"story\":{\"c\":3}"));
         var p = Open(map, 29);
         map.storyFrames = 60;
         p.HackButtonCallback();
@@ -119,7 +117,7 @@ public sealed class PopupTests
     [Fact]
     public void AChallengeWithoutAHackShowsNoHackAndCanBePlayed()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(ToThePrism), "\"uline\":{\"offset\":2800},\"story\":{\"c\":3}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(ToThePrism), "\"uline\":{\"offset\":2800},\"story\":{\"c\":3}"));
         var p = Open(map, 25);
         Assert.All(p.hackElements, o => Assert.False(o.ActiveSelf));
         Assert.True(p.actionButton!.interactable);
@@ -129,7 +127,7 @@ public sealed class PopupTests
     [Fact]
     public void FiveTapsOnTheSecretButtonReopenAWonStoryChallenge()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4, 5, 6, 16), "\"uline\":{\"offset\":2200},\"story\":{\"c\":3}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4, 5, 6, 16), "\"uline\":{\"offset\":2200},\"story\":{\"c\":3}"));
         var p = Open(map, 16);
         Assert.False(p.actionButton!.interactable);
         Assert.True(p.secretButton!.Object.ActiveSelf);
@@ -144,7 +142,7 @@ public sealed class PopupTests
     [Fact]
     public void TheSecretButtonNeverOpensARogueChallengeWhoseHackIsNotDone()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(ToThePrism.Concat([27, 29]).ToArray()), "\"uline\":{\"offset\":3200},\"story\":{\"c\":3}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(ToThePrism.Concat([27, 29]).ToArray()), "\"uline\":{\"offset\":3200},\"story\":{\"c\":3}"));
         map.Node(29).replayable = false;
         var p = Open(map, 29);
         Assert.True(p.secretButton!.Object.ActiveSelf);
@@ -155,7 +153,7 @@ public sealed class PopupTests
     [Fact]
     public void PlayRaisesTheEnterCueAndLoadsTheChallenge()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1), "\"uline\":{\"offset\":320}"), beforeBoot: () => BootedGame.StandInLevel("Tutorial2"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1), "\"uline\":{\"offset\":320}"), beforeBoot: () => BootedGame.StandInLevel("Tutorial2"));
         var p = Open(map, 2);
         map.Game.Click(p.actionButton!);
         map.Game.RunUntilState(GameManager.GameState.InGame, 120);

@@ -9,12 +9,10 @@ namespace Lodestar.Game.Tests.Galaxy;
 
 public sealed class TalkAndFileNodeTests
 {
-    private static string Won(params int[] ids) => string.Join(",", ids.Select(i => "\"" + i.ToString("00") + "\":{\"s\":1,\"t\":20}"));
-
     [Fact]
     public void AHiddenTalkComesIntoViewWhileTheLinePassesIt()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1), "\"uline\":{\"offset\":150}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1), "\"uline\":{\"offset\":150}"));
         var talk = map.Misc(TalkNode, 0);
         Assert.Equal(hidden, talk.state);
         var move = map.Line.StartRoutine(map.Line.MoveTo(320f, false));
@@ -26,7 +24,7 @@ public sealed class TalkAndFileNodeTests
     [Fact]
     public void ATapOnATalkPlaysItAndLeavesItUsed()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620}"));
         map.Misc(TalkNode, 1).OnClick();
         map.RunUntilReady();
         Assert.Equal(new[] { "FirstTalkNode", "Talk_01" }, map.Story.Where(s => s.Contains("Talk")));
@@ -37,7 +35,7 @@ public sealed class TalkAndFileNodeTests
     [Fact]
     public void AFileTapOpensTheFileNotATalkOfTheSameNumber()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620},\"filesC\":[3]"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620},\"filesC\":[3]"));
         var talk = map.Misc(TalkNode, 1);
         var file = map.Misc(FileNode, 1);
         Assert.Equal(unlocked, talk.state);
@@ -53,7 +51,7 @@ public sealed class TalkAndFileNodeTests
     [Fact]
     public void AnUnreadFileCyclesItsColourUntilTheReaderHasBeenOpenedAndClosed()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620},\"filesC\":[1]"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620},\"filesC\":[1]"));
         var file = map.Misc(FileNode, 0);
         Assert.Equal(unlocked, file.state);
         Assert.True(file.unusedColCyclerFile!.Enabled);
@@ -79,7 +77,7 @@ public sealed class TalkAndFileNodeTests
     [Fact]
     public void TheFinalFileIsGrantedAfterTheStoryWithFourRingsAndItsGlow()
     {
-        var levels = Won(0, 1, 2, 3, 4, 5, 6, 16, 20, 25, 86, 87, 88);
+        var levels = MapRun.Won(0, 1, 2, 3, 4, 5, 6, 16, 20, 25, 86, 87, 88);
         using var map = MapRun.Open(MapRun.Progress(levels, "\"uline\":{\"offset\":4460},\"story\":{\"c\":6}"), waitForControl: false);
         var rings = new List<(int Frame, float Size)>();
         MiscControl? final = null;
@@ -125,7 +123,7 @@ public sealed class TalkAndFileNodeTests
     [Fact]
     public void ALineBetweenAShownAndAHiddenNodeWaitsThenFadesIn()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":620}"));
         var lines = map.Map.GetComponentInChildren<FancyLines>()!;
         var toIntro = lines.segments.Find(s => s.f1 == map.Node(5) && s.f2 == map.Node(6) || s.f1 == map.Node(6) && s.f2 == map.Node(5))!;
         Assert.False(toIntro.active);

@@ -5,8 +5,6 @@ namespace Lodestar.Game.Tests.Galaxy;
 
 public sealed class UnlockLineTests
 {
-    private static string Won(params int[] ids) => string.Join(",", ids.Select(i => "\"" + i.ToString("00") + "\":{\"s\":1,\"t\":20}"));
-
     private static float Push(UnlockLine line, float pos, float nodeX) =>
         line.starDist + (line.starPushDist - line.starDist) * GameMath.Clamp01(line.starFalloff.Evaluate(pos - nodeX));
 
@@ -22,7 +20,7 @@ public sealed class UnlockLineTests
     [Fact]
     public void BelowTwoStarsTheLineGoesToTheFirstVisitOffsetWhateverIsPending()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0), "\"uline\":{\"offset\":0.1,\"uStars\":[0]}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0), "\"uline\":{\"offset\":0.1,\"uStars\":[0]}"));
         Assert.Equal(150f, map.Line.currentOffset);
         Assert.Empty(map.Store.GetUnlockLineInfo().unhandledAwardedStars);
         Assert.Equal(150f, map.Store.GetUnlockLineInfo().offset);
@@ -31,14 +29,14 @@ public sealed class UnlockLineTests
     [Fact]
     public void AFirstStarPushesByTheFalloffOfTheLinesLeadOverItsNode()
     {
-        using var map = Arrive(Won(0, 1), 320f, 1, 2, 1);
+        using var map = Arrive(MapRun.Won(0, 1), 320f, 1, 2, 1);
         Assert.Equal(320f + Push(map.Line, 320f, 285f), map.Line.currentOffset, 2);
     }
 
     [Fact]
     public void TwoNewStarsOfAChallengePushOnceFullyAndOnceByTheSmallerShare()
     {
-        using var map = Arrive(Won(0, 1, 2, 3, 4, 5, 6, 7, 8), 1200f, 2, 9, 2);
+        using var map = Arrive(MapRun.Won(0, 1, 2, 3, 4, 5, 6, 7, 8), 1200f, 2, 9, 2);
         var first = Push(map.Line, 1200f, 1190f);
         var second = Push(map.Line, 1200f + first, 1190f) * 0.65f;
         Assert.Equal(1200f + first + second, map.Line.currentOffset, 2);
@@ -47,7 +45,7 @@ public sealed class UnlockLineTests
     [Fact]
     public void ImprovingOneStarToThreeSharesBothPushes()
     {
-        using var map = Arrive(Won(0, 1, 2, 3, 4, 5, 6, 7, 8, 9) + ",\"10\":{\"s\":1,\"t\":50}", 1400f, 2, 10, 3);
+        using var map = Arrive(MapRun.Won(0, 1, 2, 3, 4, 5, 6, 7, 8, 9) + ",\"10\":{\"s\":1,\"t\":50}", 1400f, 2, 10, 3);
         var first = Push(map.Line, 1400f, 1290f) * 0.65f;
         var second = Push(map.Line, 1400f + first, 1290f) * 0.65f;
         Assert.Equal(1400f + first + second, map.Line.currentOffset, 2);
@@ -61,7 +59,7 @@ public sealed class UnlockLineTests
     public void InQuarantineOnlyTheStoryPushes(int id, bool pushes)
     {
         var before = new[] { 0, 1, 2, 3, 4, 5, 6, 16, 25, 86 }.Where(i => i != id).ToArray();
-        using var map = MapRun.Open(MapRun.Progress(Won(before), "\"uline\":{\"offset\":4110},\"story\":{\"c\":4}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(before), "\"uline\":{\"offset\":4110},\"story\":{\"c\":4}"));
         map.Store.SetChallengeCompletion(id, 1, 20f, true);
         map.RunToEnd(map.Map.HandlePlayerArrival());
         if (pushes) Assert.True(map.Line.currentOffset > 4110f, id + " pushed the line");
@@ -72,7 +70,7 @@ public sealed class UnlockLineTests
     [Fact]
     public void APushPastTheLastNodeStopsAtItsLimit()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1), "\"uline\":{\"offset\":320}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1), "\"uline\":{\"offset\":320}"));
         map.RunToEnd(map.Line.MoveTo(99999f, false));
         Assert.Equal(map.Map.ChallengeControls.Max(c => c.originalPos.X) + 80f, map.Line.currentOffset);
     }
@@ -80,7 +78,7 @@ public sealed class UnlockLineTests
     [Fact]
     public void AMoveToTheLeftSnapsThereInItsFirstFrame()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1), "\"uline\":{\"offset\":320}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1), "\"uline\":{\"offset\":320}"));
         var move = map.Line.StartRoutine(map.Line.MoveTo(200f, false));
         map.Host.RunFrame();
         Assert.Equal(200f, map.Line.currentOffset);
@@ -90,7 +88,7 @@ public sealed class UnlockLineTests
     [Fact]
     public void AnUnwonObstacleStopsTheLineJustPastItFlickersSevenTimesAndFiresTheRestOfTheRingsLater()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":700}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4), "\"uline\":{\"offset\":700}"));
         var line = map.Line;
         var root = line.root!;
         var dark = 0;
@@ -119,7 +117,7 @@ public sealed class UnlockLineTests
     [Fact]
     public void RingsLeftWhenTheLineIsStoppedGoOffAQuarterSecondApart()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3), "\"uline\":{\"offset\":600}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3), "\"uline\":{\"offset\":600}"));
         var line = map.Line;
         line.lastPosList.AddRange([600f, 700f, 800f, 900f]);
         line.shockwaveList.AddRange([new(4, 100f), new(4, 90f), new(4, 80f), new(4, 70f)]);
@@ -146,7 +144,7 @@ public sealed class UnlockLineTests
     public void AStarOfAChallengeTheMapDoesNotShowIsSkippedAndTheOthersStillPush()
     {
         using var log = Log.Capture();
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1, 2, 3), "\"uline\":{\"offset\":470,\"uStars\":[40,3]}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3), "\"uline\":{\"offset\":470,\"uStars\":[40,3]}"));
         Assert.Contains(log.Warnings, w => w.Contains("id = 40"));
         // The star of 3 is then the only one, and its first: a full push.
         Assert.Equal(470f + Push(map.Line, 470f, 430f), map.Line.currentOffset, 2);
@@ -165,7 +163,7 @@ public sealed class UnlockLineTests
     [Fact]
     public void TheAccessLevelLabelFollowsTheLineTheChapterAndTheLanguageAtOnce()
     {
-        using var map = MapRun.Open(MapRun.Progress(Won(0, 1), "\"uline\":{\"offset\":320}"));
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1), "\"uline\":{\"offset\":320}"));
         var label = map.Map.GetComponentInChildren<UnlockLineAccessLevelText>()!;
         Assert.Equal("ACCESS LEVEL " + UnlockLineAccessLevelText.LevelFor(320f, 4100f).ToString("0000"), label.text!.text);
 
@@ -189,7 +187,7 @@ public sealed class UnlockLineTests
         };
         try
         {
-            using var map = Arrive(Won(0, 1), 320f, 1, 2, 1);
+            using var map = Arrive(MapRun.Won(0, 1), 320f, 1, 2, 1);
             Assert.True(map.Line.currentOffset > 320f);
             Assert.Equal(map.Line.currentOffset, map.Store.GetUnlockLineInfo().offset);
             Assert.InRange(map.Store.GetUnlockLineInfo().progressChapter, 0f, 1f);
