@@ -42,7 +42,8 @@ internal sealed class MapRun : IDisposable
             run.Game.RunToTitle();
             run.Listen();
             run.Game.Click(run.Game.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
-            run.Game.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
+            // A new save goes to the tutorial first; while its level is not made the shell comes back to the map.
+            run.Game.RunUntilState(GameManager.GameState.GalaxyUI, 4 * BootedGame.SwitchFrames);
             if (waitForControl) run.RunUntilReady();
             return run;
         }
