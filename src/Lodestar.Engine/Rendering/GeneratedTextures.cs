@@ -27,7 +27,8 @@ public sealed class GeneratedTextures
 
     /// <summary>
     /// Registers (or replaces) a texture. <paramref name="paint"/> is called with x from the left and y from the
-    /// top row; colours are clamped to 0..1 when the pixels are made.
+    /// top row, for rows in parallel on a large texture, so it must only read shared state; colours are clamped
+    /// to 0..1 when the pixels are made.
     /// </summary>
     public void Register(string name, int width, int height, Func<int, int, Color> paint)
     {
@@ -54,11 +55,26 @@ public sealed class GeneratedTextures
         return true;
     }
 
+    // Painted rows a call; large textures spread their rows over the processor's cores.
+    private const int ParallelPixels = 1 << 16;
+
     private static GeneratedTexture Make(Entry e)
     {
         var rgba = new byte[e.Width * e.Height * 4];
-        var i = 0;
-        for (var y = 0; y < e.Height; y++)
+        if (e.Width * e.Height < ParallelPixels)
+        {
+            for (var y = 0; y < e.Height; y++) PaintRow(e, rgba, y);
+        }
+        else
+        {
+            Parallel.For(0, e.Height, y => PaintRow(e, rgba, y));
+        }
+        return new GeneratedTexture(e.Width, e.Height, rgba);
+    }
+
+    private static void PaintRow(Entry e, byte[] rgba, int y)
+    {
+        var i = y * e.Width * 4;
         for (var x = 0; x < e.Width; x++)
         {
             var c = e.Paint(x, y);
@@ -67,7 +83,6 @@ public sealed class GeneratedTextures
             rgba[i++] = Byte(c.b);
             rgba[i++] = Byte(c.a);
         }
-        return new GeneratedTexture(e.Width, e.Height, rgba);
     }
 
     private static byte Byte(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
