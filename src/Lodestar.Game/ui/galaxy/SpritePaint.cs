@@ -25,6 +25,9 @@ public static class SpritePaint
     /// <summary>A five-pointed star, point up (y down in pixel space), outer radius r and inner radius r × inner.</summary>
     public static float Star(Vector2 p, Vector2 c, float r, float inner = 0.45f)
     {
+        // Far outside, the distance to the outer circle is near enough and much cheaper.
+        var far = Vector2.Distance(p, c) - r;
+        if (far > 2f) return far;
         Span<Vector2> pts = stackalloc Vector2[10];
         for (var i = 0; i < 10; i++)
         {
