@@ -30,6 +30,16 @@ public sealed class GeneratedTextureTests : IDisposable
     }
 
     [Fact]
+    public void ALargeTexturePaintedRowByRowInParallelHasEveryPixelInPlace()
+    {
+        GeneratedTextures.Current.Register("Large", 300, 400, (x, y) => Color.FromBytes((byte)x, (byte)(y % 256), (byte)(y / 256), 255));
+        Assert.True(GeneratedTextures.Current.TryGet("Large", out var t));
+        for (var y = 0; y < 400; y += 7)
+        for (var x = 0; x < 300; x += 11)
+            Assert.Equal(Color.FromBytes((byte)x, (byte)(y % 256), (byte)(y / 256), 255), t.GetPixel(x, y));
+    }
+
+    [Fact]
     public void UnknownNamesAreNotFoundAndEachWorldKeepsItsOwn()
     {
         GeneratedTextures.Current.Register("Dot", 1, 1, (_, _) => Color.White);
