@@ -72,4 +72,14 @@ public sealed class CameraTests
         map.Host.RunFrames(10);
         Assert.Equal(held, content.anchoredPosition.X);
     }
+
+    [Fact]
+    public void AMapAtRestLaysNothingOut()
+    {
+        using var map = MapRun.Open(MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4, 5, 6, 7), "\"uline\":{\"offset\":1100},\"story\":{\"c\":2,\"coins\":100},\"filesC\":[3]"));
+        map.Host.RunFrames(30);
+        var (passes, placed) = (LayoutRebuilder.LayoutPassCount, LayoutRebuilder.PlacementCount);
+        map.Host.RunFrames(120);
+        Assert.Equal((passes, placed), (LayoutRebuilder.LayoutPassCount, LayoutRebuilder.PlacementCount));
+    }
 }

@@ -35,7 +35,7 @@ public static class CoinUITemplate
         {
             u.mainCanvas = group;
             u.spacerSizeGalaxyUI = new Vector2(PanelSize.X, PanelSize.Y + 22f);
-            u.spacerSizeInGame = new Vector2(PanelSize.X, PanelSize.Y + 128f);
+            u.spacerSizeInGame = new Vector2(PanelSize.X, PanelSize.Y + 168f);
             u.quickCountCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.6f), new Keyframe(0.7f, 0.96f, 0.3f, 0.3f), new Keyframe(1f, 1f));
             u.particleSpawnCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
             u.coin = "GalaxyCoin";
