@@ -83,7 +83,7 @@ public sealed class ArrivalTests
     }
 
     [Fact]
-    public void TheBackKeyWaitsForTheArrivalAndForATalksCutscenes()
+    public void TheBackKeyWaitsForTheArrivalATalksCutscenesAndAPopupsCues()
     {
         using var map = MapRun.Open(MapRun.Progress(TutorialWon + ",\"01\":{\"s\":1,\"t\":20}", "\"uline\":{\"offset\":150,\"uStars\":[1]}"), waitForControl: false);
         map.storyFrames = 30;
@@ -104,6 +104,16 @@ public sealed class ArrivalTests
         Assert.Equal(GameManager.GameState.GalaxyUI, map.Game.Game.gameState);
         Assert.Equal(new[] { "FirstTalkNode", "Talk_00" }, map.Story.Where(s => s.StartsWith("FirstTalk") || s.StartsWith("Talk_")));
         Assert.True(map.Store.GetTalkUsed(0));
+
+        // A pop-up's cues too.
+        map.Map.ChallengeControlCallback(map.Node(2));
+        map.Host.RunFrames(5);
+        map.Host.Press(KeyCode.Escape);
+        map.Host.RunFrame();
+        map.Host.Release(KeyCode.Escape);
+        map.RunUntilReady();
+        Assert.Equal(GameManager.GameState.GalaxyUI, map.Game.Game.gameState);
+        Assert.True(map.Node(2).popup.IsAlive());
     }
 
     [Theory]

@@ -132,4 +132,22 @@ public sealed class ChallengeNodeTests
             GalaxyUITemplate.layoutSource = null;
         }
     }
+
+    [Fact]
+    public void AnEntranceCutShortLeavesTheNodeNeitherBusyNorShrunk()
+    {
+        using var log = Log.Capture();
+        using var map = MapRun.Open();
+        var node = map.Node(3);
+        node.StartRoutine(node.AnimateAppear());
+        map.Host.RunFrames(3);
+        Assert.True(node.busyAnimating);
+
+        node.Object.SetActive(false);
+        node.Object.SetActive(true);
+        Assert.False(node.busyAnimating);
+        Assert.Equal(System.Numerics.Vector3.One, node.buttonContainer!.Transform.LocalScale);
+        node.StartRoutine(node.AnimateAppear());
+        Assert.DoesNotContain("Animation already in progress.", log.Warnings);
+    }
 }
