@@ -79,7 +79,7 @@ internal static class GameFrames
         if (!RL.IsWindowReady()) throw new InvalidOperationException("no window could be opened (run under xvfb-run)");
         RL.SetTargetFPS(0);
         var renderer = new RaylibRenderer();
-        RaylibUiPainter.Install();
+        var painter = RaylibUiPainter.Install(renderer);
         var world = new World { Renderer = renderer, InputBackend = new RaylibInput(), Platform = new RaylibPlatform() };
         HostServices.Boot(world, dir);
         var loop = new FrameLoop(world);
@@ -144,6 +144,7 @@ internal static class GameFrames
             foreach (var b in bares) b?.Dispose();
             loop.Shutdown();
             HostServices.Shutdown(world);
+            painter.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }

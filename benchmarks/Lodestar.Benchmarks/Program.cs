@@ -21,11 +21,14 @@ public static class Program
     public const string Usage =
         """
         Usage: Lodestar.Benchmarks [--quick] [--challenges 1,7,9,26] [--headless-only | --window-only]
+               Lodestar.Benchmarks --allocations [--challenges 7,10] [--frames 3000]
 
           --quick            challenge 7 only, shorter stretches (a minute instead of several)
           --challenges LIST  the challenges to race (default 1,7,9,26)
           --headless-only    no window runs
           --window-only      no headless runs
+          --allocations      what a frame of the running race allocates, the solver's own bytes apart,
+                             headless, in this process; --frames sets the frames raced per challenge
         The window runs need a display: run under xvfb-run -a -s "-screen 0 1280x720x24".
         """;
 
@@ -35,17 +38,22 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length > 0 && args[0] == "child") return Child(args);
         var quick = args.Contains("--quick");
-        var challenges = quick ? [7] : new[] { 1, 7, 9, 26 };
+        var allocations = args.Contains("--allocations");
+        var challenges = quick ? [7] : allocations ? [7, 10] : new[] { 1, 7, 9, 26 };
+        var frames = 3000;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--challenges" && i + 1 < args.Length)
                 challenges = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            else if (args[i] == "--frames" && i + 1 < args.Length)
+                frames = Int(args[++i]);
             else if (args[i] is "--help" or "-h")
             {
                 Console.WriteLine(Usage);
                 return 0;
             }
         }
+        if (allocations) return RaceAllocations.Run(challenges, frames, Console.Out);
         var headless = !args.Contains("--window-only");
         var windowed = !args.Contains("--headless-only");
 

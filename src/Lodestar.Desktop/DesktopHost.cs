@@ -32,13 +32,15 @@ public sealed class DesktopHost
         if (!OpenWindow()) return 1;
 
         var renderer = new RaylibRenderer { KeepLastFrame = options.Screenshot != null };
-        RaylibUiPainter.Install();
+        var painter = RaylibUiPainter.Install(renderer);
         var platform = new RaylibPlatform();
+        var sound = RaylibAudioOutput.Open();
         var world = new World
         {
             Renderer = renderer,
             InputBackend = new RaylibInput(),
             Platform = platform,
+            AudioOutput = sound ?? (IAudioOutput)new NullAudioOutput(),
         };
         HostServices.Boot(world, options.DataDir);
         var loop = new FrameLoop(world);
@@ -57,6 +59,8 @@ public sealed class DesktopHost
         {
             loop.Shutdown();
             HostServices.Shutdown(world);
+            sound?.Dispose();
+            painter.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }

@@ -17,6 +17,11 @@ public static class GameComposition
     public static bool Boot(DesktopOptions options)
     {
         Log.Info("Content from " + Resources.ContentRoot);
+        // A desktop has none of a phone's services: our own local network and review card stand in for them.
+        LocalServices.Install(World.Current, options.DataDir, options.Headless ? 0 : LocalServices.WindowLatency, options.NetworkFaults);
+        if (options.NetworkFaults != LocalNetworkFaults.None) Log.Info("DEBUG: the local game network fails with " + options.NetworkFaults);
+        GameBoot.DebugPanelOnKey = GameBoot.DevelopmentBuild || options.Debug;
+        if (options.Show is { } screen) DEBUG_FrontEndScreen.Arrange(screen);
         if (options.Challenge is { } id)
         {
             if (!GameBoot.BootChallenge(id)) return false;
@@ -36,27 +41,7 @@ public static class GameComposition
     /// </summary>
     public static bool Boot(string startScene)
     {
-        if (startScene == GameManager.MainSceneName) return BootGame();
-        GameBoot.RegisterTemplates();
-        Localization.Load();
-        // The scenes say in their own line why a scene does not load.
-        var scene = Scenes.Load(startScene);
-        if (scene == null)
-        {
-            Log.Info("Start scene '" + startScene + "' could not be loaded");
-            return false;
-        }
-        var file = "Scene file scenes/" + startScene + ".json: ";
-        if (scene.Roots.Count == 0)
-        {
-            Log.Error(file + "there are no objects, so there is nothing to start in");
-            return false;
-        }
-        if (LevelManager.IsLevelScene(startScene) && LevelManager.FindStartMarker(scene) == null)
-        {
-            Log.Error(file + "the level has no object \"" + LevelManager.StartMarkerName + "\", where the craft starts");
-            return false;
-        }
+        if (!GameBoot.BootScene(startScene)) return false;
         Log.Info("Started in scene '" + startScene + "'");
         return true;
     }

@@ -16,7 +16,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// Called every frame after the world, in window pixels (x right, y down from the top left), in the order
     /// listed, before the frame is shown. The interface draws itself here.
     /// </summary>
-    public static readonly List<Action<World>> OverlayPainters = new();
+    public List<Action<World>> OverlayPainters { get; } = new();
+
+    /// <summary>The interface painter installed on this renderer, whose work the frame's figures count.</summary>
+    public RaylibUiPainter? InterfacePainter { get; internal set; }
 
     private readonly RenderQueue queue = new();
     private readonly TriangleBuffer triangles = new();
@@ -63,7 +66,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             stats.WorldWidth = Surface.Width;
             stats.WorldHeight = Surface.Height;
             stats.Samples = Surface.Samples;
-            stats.InterfaceTriangles = RaylibUiPainter.Installed?.Triangles ?? 0;
+            stats.InterfaceTriangles = InterfacePainter?.Triangles ?? 0;
             if (KeepLastFrame || world.Facts.PendingScreenshot != null) GrabFrame();
         }
         finally

@@ -11,8 +11,6 @@ namespace Lodestar.Engine.Raylib;
 /// </summary>
 public sealed class RaylibUiPainter : IDisposable
 {
-    private static RaylibUiPainter? installed;
-
     private readonly UIFonts fonts = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly List<Vector2> points = new();
@@ -23,29 +21,17 @@ public sealed class RaylibUiPainter : IDisposable
 
     public UIFonts Fonts => fonts;
 
-    /// <summary>The painter the window draws the interface with, once installed.</summary>
-    public static RaylibUiPainter? Installed => installed;
-
     /// <summary>Triangles the last paint sent (a glyph or line segment is two).</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Registers the interface painter with the window renderer and measures text with real fonts.</summary>
-    public static void Install()
+    /// <summary>Paints the interface after that renderer's world and measures text with this painter's fonts.</summary>
+    public static RaylibUiPainter Install(RaylibRenderer renderer)
     {
-        if (installed != null) return;
-        installed = new RaylibUiPainter();
-        RaylibRenderer.OverlayPainters.Add(installed.Paint);
-        Label.Metrics = installed.fonts;
-    }
-
-    /// <summary>Takes the painter back out: the interface measures text with the fallback metrics again.</summary>
-    public static void Uninstall()
-    {
-        if (installed == null) return;
-        RaylibRenderer.OverlayPainters.Remove(installed.Paint);
-        if (Label.Metrics == installed.fonts) Label.Metrics = new FallbackFontMetrics();
-        installed.Dispose();
-        installed = null;
+        var painter = new RaylibUiPainter();
+        renderer.OverlayPainters.Add(painter.Paint);
+        renderer.InterfacePainter = painter;
+        Label.Metrics = painter.fonts;
+        return painter;
     }
 
     public void Paint(World world)

@@ -136,21 +136,27 @@ public sealed class Transform
     }
 
     /// <summary>The direct child of that name, or null.</summary>
-    public Transform? Find(string childName)
+    public Transform? Find(string childName) => Find(childName.AsSpan());
+
+    /// <summary>A child by name, or down a path of names "A/B"; reads the path in place, making nothing.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
-        if (childName.Contains('/'))
+        var t = this;
+        while (true)
         {
-            Transform? t = this;
-            foreach (var part in childName.Split('/'))
+            var slash = path.IndexOf('/');
+            var name = slash < 0 ? path : path[..slash];
+            Transform? next = null;
+            foreach (var c in t.children)
             {
-                t = t?.Find(part);
-                if (t == null) return null;
+                if (!name.SequenceEqual(c.Object.Name)) continue;
+                next = c;
+                break;
             }
-            return t;
+            if (next == null || slash < 0) return next;
+            t = next;
+            path = path[(slash + 1)..];
         }
-        foreach (var c in children)
-            if (c.Object.Name == childName) return c;
-        return null;
     }
 
     /// <summary>Depth first: this node, then each child's subtree in order.</summary>
@@ -191,7 +197,7 @@ public sealed class Transform
         }
         else
         {
-            var scene = Object.Scene ?? Scenes.Active;
+            var scene = Object.Scene ?? Object.World.SceneState.CreationScene();
             Object.SetSceneRecursive(scene);
             scene?.AddRoot(Object);
         }

@@ -131,22 +131,9 @@ public sealed class PreferenceStore
         if (keepFileUntouched) return false;
         if (!dirty) return true;
 
-        var target = TargetPath!;
-        var temp = target + TempSuffix;
         try
         {
-            var bytes = PreferenceFile.Serialize(values);
-            if (File.Exists(temp)) File.Delete(temp);
-            // CreateNew: whatever else may have appeared under the temporary name is never opened.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            KeepMode(target, temp);
-            BeforeReplace?.Invoke();
-            File.Move(temp, target, overwrite: true);
-            FileSystemFacts.SyncDirectory(Path.GetDirectoryName(target)!);
+            WriteReplacing(TargetPath!, PreferenceFile.Serialize(values), BeforeReplace);
             dirty = false;
             return true;
         }
@@ -156,6 +143,26 @@ public sealed class PreferenceStore
             Log.Error("Preferences: could not save \"" + FilePath + "\": " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes a file whole or not at all: the bytes go to a temporary file beside it, flushed to disk, which
+    /// then takes the file's place (and its permissions). Throws what the file system throws; the old file stays whole.
+    /// </summary>
+    internal static void WriteReplacing(string target, byte[] bytes, Action? beforeReplace = null)
+    {
+        var temp = target + TempSuffix;
+        if (File.Exists(temp)) File.Delete(temp);
+        // CreateNew: whatever else may have appeared under the temporary name is never opened.
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        KeepMode(target, temp);
+        beforeReplace?.Invoke();
+        File.Move(temp, target, overwrite: true);
+        FileSystemFacts.SyncDirectory(Path.GetDirectoryName(target)!);
     }
 
     private static void KeepMode(string target, string temp)
@@ -264,7 +271,7 @@ public sealed class PreferenceStore
     /// Moves (or copies) an unreadable file to a name not yet taken; a copy the same as one kept before is not
     /// kept twice. Returns the kept file's path, or null when that fails.
     /// </summary>
-    private static string? SetAside(string path, byte[] bytes, bool move)
+    internal static string? SetAside(string path, byte[] bytes, bool move, string owner = "Preferences")
     {
         var dir = Path.GetDirectoryName(path)!;
         var name = Path.GetFileNameWithoutExtension(path);
@@ -308,7 +315,7 @@ public sealed class PreferenceStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Preferences: could not keep \"" + path + "\" as \"" + candidate + "\": " + e.Message);
+                Log.Error(owner + ": could not keep \"" + path + "\" as \"" + candidate + "\": " + e.Message);
                 return null;
             }
         }

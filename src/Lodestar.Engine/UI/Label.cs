@@ -36,15 +36,33 @@ public sealed class Label : Graphic, ILayoutSource
     private bool richTextValue = true;
     private float lineSpacingValue = 1f;
 
+    // Characters given by SetText, not yet made into a string (nobody has read the text since).
+    private char[] chars = [];
+    private int charCount;
+    private bool charsPending;
+    private bool parsedFromChars;
+
+    /// <summary>The text shown; reading it after <see cref="SetText"/> makes the string once.</summary>
     public string text
     {
-        get => textValue;
+        get
+        {
+            if (charsPending)
+            {
+                textValue = new string(chars, 0, charCount);
+                charsPending = false;
+                if (parsedFromChars) parsedText = textValue;
+            }
+            return textValue;
+        }
         set
         {
-            if (ReferenceEquals(textValue, value)) return;
-            var was = textValue;
+            value ??= "";
+            if (!charsPending && ReferenceEquals(textValue, value)) return;
+            var changed = charsPending ? !value.AsSpan().SequenceEqual(chars.AsSpan(0, charCount)) : textValue != value;
             textValue = value;
-            if (was != value && Enabled) LayoutRebuilder.MarkLayoutOf(this);
+            charsPending = false;
+            if (changed && Enabled) LayoutRebuilder.MarkLayoutOf(this);
         }
     }
 
@@ -206,9 +224,38 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>Whether a laid-out glyph shows under <see cref="maxVisibleCharacters"/>.</summary>
     public bool IsVisible(in TextGlyph g) => maxVisibleCharacters < 0 || g.index < maxVisibleCharacters;
 
+    /// <summary>
+    /// Shows these characters without making a string (a clock that changes every frame); nothing happens when
+    /// they are the text already shown.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        var shown = charsPending ? chars.AsSpan(0, charCount) : textValue.AsSpan();
+        if (value.SequenceEqual(shown)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        charsPending = true;
+        parsedFromChars = false;
+        if (Enabled) LayoutRebuilder.MarkLayoutOf(this);
+    }
+
     private void EnsureParsed()
     {
-        var t = text ?? "";
+        if (charsPending)
+        {
+            if (parsedFromChars && parsedRich == richText) return;
+            parsedFromChars = true;
+            parsedText = null;
+            parsedRich = richText;
+            parseVersion++;
+            var span = chars.AsSpan(0, charCount);
+            if (richText) RichText.Parse(span, codepoints, runs);
+            else FillPlain(span, codepoints, runs);
+            return;
+        }
+        parsedFromChars = false;
+        var t = textValue;
         if (ReferenceEquals(t, parsedText) && parsedRich == richText) return;
         if (t == parsedText && parsedRich == richText)
         {
@@ -222,7 +269,7 @@ public sealed class Label : Graphic, ILayoutSource
         else FillPlain(t, codepoints, runs);
     }
 
-    private static void FillPlain(string t, List<int> cps, List<ColorRun> runList)
+    private static void FillPlain(ReadOnlySpan<char> t, List<int> cps, List<ColorRun> runList)
     {
         cps.Clear();
         runList.Clear();

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Lodestar.Engine;
@@ -31,10 +30,6 @@ internal sealed class UISystem
     {
         this.world = world;
     }
-
-    [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255", Justification = "The engine's interface attaches itself to every world the hosts make.")]
-    internal static void RegisterWithHosts() => HostServices.WorldInitializers.Add(static w => For(w));
 
     /// <summary>The interface of a world, attached on first use when the host did not attach it.</summary>
     public static UISystem For(World world)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -54,11 +53,6 @@ public static class RacingTemplates
         Layers.Define(12, GhostLayer);
         Layers.Define(13, ZoneLayer);
     }
-
-#pragma warning disable CA2255 // the game's racing templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
     public static void Register()
@@ -117,6 +111,7 @@ public static class RacingTemplates
         });
         o.AddComponent<InputHandler>();
         o.AddComponent<LimitRacerThrusters>();
+        o.AddComponent<RacerSFX>();
         BuildCraftChildren(o, ghost: false);
     }
 

@@ -64,13 +64,13 @@ public sealed partial class PlayerData
     {
         if (delayedSaveInProgress)
         {
-            Verbose("<color=cyan>Delayed Save already initiated: " + Now + ". Yielding.</color>");
+            if (VerboseEnabled) Verbose("<color=cyan>Delayed Save already initiated: " + Now + ". Yielding.</color>");
             yield break;
         }
-        Verbose("<color=cyan>Delayed Save initiated at: " + Now + "</color>");
+        if (VerboseEnabled) Verbose("<color=cyan>Delayed Save initiated at: " + Now + "</color>");
         delayedSaveInProgress = true;
         yield return Wait.RealSeconds(saveDelay);
-        Verbose("<color=cyan>Executing delayed save at: " + Now + "</color>");
+        if (VerboseEnabled) Verbose("<color=cyan>Executing delayed save at: " + Now + "</color>");
         WriteDelayedSave();
     }
 
@@ -88,7 +88,7 @@ public sealed partial class PlayerData
     {
         if (!delayedSaveInProgress) return;
         delayedSave?.Stop();
-        Verbose("<color=cyan>Writing the waiting delayed save at quit: " + Now + "</color>");
+        if (VerboseEnabled) Verbose("<color=cyan>Writing the waiting delayed save at quit: " + Now + "</color>");
         WriteDelayedSave();
     }
 
@@ -109,15 +109,18 @@ public sealed partial class PlayerData
 
     public IEnumerator AutoSave()
     {
+        // The waits are made once: this runs for the whole game, through every race.
+        var interval = Wait.RealSeconds(autoSaveFrequency);
+        var postpone = Wait.RealSeconds(autoSavePostponeStep);
         while (true)
         {
-            yield return Wait.RealSeconds(autoSaveFrequency);
+            yield return interval;
             while (GameManager.instance is { } gm && gm.IsAlive() && gm.gameState == GameManager.GameState.InGame)
             {
-                Verbose("<color=cyan>Delaying AUTO SAVE because we're ingame - at: " + Now + "</color>");
-                yield return Wait.RealSeconds(autoSavePostponeStep);
+                if (VerboseEnabled) Verbose("<color=cyan>Delaying AUTO SAVE because we're ingame - at: " + Now + "</color>");
+                yield return postpone;
             }
-            Verbose("<color=cyan>Initiating AUTO SAVE at: " + Now + "</color>");
+            if (VerboseEnabled) Verbose("<color=cyan>Initiating AUTO SAVE at: " + Now + "</color>");
             var save = StartRoutine(InitDelayedPlayerDataSave());
             if (!save.IsDone) delayedSave = save;
             yield return save;

@@ -6,22 +6,24 @@ namespace Lodestar.Engine.Tests;
 public sealed class SceneFileTests : IDisposable
 {
     private readonly TempFolder temp = new();
-    private readonly string previousContentRoot = Resources.ContentRoot;
 
     public SceneFileTests()
     {
         Directory.CreateDirectory(temp["content/scenes"]);
-        Resources.ContentRoot = temp["content"];
         Layers.Define(8, "TrackGeometry");
         SceneProbe.Awakes.Clear();
         SceneProbe.Destroyed = 0;
         SceneProbe.Ticks = 0;
     }
 
-    public void Dispose()
+    public void Dispose() => temp.Dispose();
+
+    /// <summary>A host whose world reads its content from the test's folder.</summary>
+    private HeadlessHost Host()
     {
-        Resources.ContentRoot = previousContentRoot;
-        temp.Dispose();
+        var host = new HeadlessHost();
+        Resources.ContentRoot = temp["content"];
+        return host;
     }
 
     // Scene files are written with ' for " so they read like the files on disk; %B3 stands for a byte 0xB3, which
@@ -132,7 +134,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void NestedChildrenBuildTheTreeInFileOrderWithLocalPosesTagsAndLayers()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         WriteScene("Tree", """
             // Comments and trailing commas are allowed in scene files.
             { 'objects': [
@@ -175,7 +177,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void EveryKindOfFieldIsSetAndReferencesResolveForwardBeforeAwake()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         Templates.Register("Effects/Spark", _ => { });
         WriteScene("Fields", """
             { 'objects': [
@@ -246,7 +248,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void AdditiveSceneCanBeMadeActiveAndUnloadingDestroysItsObjectsAndStopsTheirRoutines()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         WriteScene("Base", "{ 'objects': [ { 'name': 'Director' } ] }");
         WriteScene("Level", "{ 'objects': [ { 'name': 'Track', 'children': [ { 'name': 'Wall', 'components': [ { 'type': 'SceneProbe' } ] } ] } ] }");
 
@@ -282,7 +284,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void TemplateEntryIsBuiltIntoTheSceneWithOverridesOnItsOwnComponents()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         Templates.Register("Craft", root =>
         {
             root.Tag = "Player";
@@ -369,7 +371,7 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("a polygon of a million points", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [##MILLION##] } ]", "Track/Wall3", "PolygonCollider2D.points", "more than a list in a scene file may hold")]
     public void BadInputIsOneErrorNamingFileObjectAndFieldAndLeavesNothingBehind(string what, string? wall3OrFile, string objectPath, string field, string detail)
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         Templates.Register("Broken", root =>
         {
             root.AddComponent<SceneProbe>();

@@ -66,9 +66,9 @@ public sealed class PlayTests
         run.RunUntilSettled(BootedGame.ShowFrames);
         Assert.False(screen.okButton!.ActiveSelf);
         Assert.True(screen.backButton!.ActiveSelf);
-        Assert.True(screen.languageButtons[0].toggle);
+        Assert.True(screen.languageButtons[0].toggleButton!.toggle);
 
-        run.Click(screen.languageButtons[7].button!);
+        run.Click(screen.languageButtons[7].Button!);
         Assert.True(GameManager.isArabic);
         // A language's own name comes straight from the table, not shaped and turned as screen texts are.
         Assert.Equal(Localization.Get("UI_Arabic"), screen.languageButtons[7].text!.text);
@@ -136,6 +136,23 @@ public sealed class PlayTests
         Assert.Null(GameManager.debugLevelLoadOverride);
         Assert.True(log.Contains("=== DEBUG LEVEL LOADING === Laps1. Expect madness."));
 
+        run.Store.SetChallengeCompletion(7, 1, 9f, true);
+        run.Host.RunSeconds(6);
+        Assert.False(Preferences.HasKey(PlayerData.PlayerDataKey));
+    }
+
+    [Fact]
+    public void ALevelSceneOpenedOnItsOwnBringsUpTheShellAndPlaysItsChallenge()
+    {
+        using var log = Log.Capture();
+        using var run = BootedGame.StartScene("Laps1");
+        Assert.True(run.Host.RunUntil(() => run.Events.Contains("NewLevel"), 30), "the level came up as a level");
+
+        Assert.Equal(new[] { "State:InGame", "NewLevel" }, run.Events);
+        Assert.Equal(7, ChallengeManager.instance!.challengeIndex);
+        Assert.Equal(new[] { GameManager.MainSceneName, "Laps1" }, Scenes.Loaded.Select(s => s.Name));
+        Assert.True(log.Contains("Debug level override: Loading _Base to test: Laps1"));
+        Assert.NotNull(run.Game.player);
         run.Store.SetChallengeCompletion(7, 1, 9f, true);
         run.Host.RunSeconds(6);
         Assert.False(Preferences.HasKey(PlayerData.PlayerDataKey));

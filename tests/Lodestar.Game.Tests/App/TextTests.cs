@@ -11,8 +11,19 @@ public sealed class TextTests
         var keys = new SortedSet<string>(StringComparer.Ordinal) { "UI_Coins" };
         foreach (var language in run.Game.supportedLanguages) keys.Add("UI_" + language.languageName);
         foreach (var view in run.Navigator.CachedUIViews.Values)
-        foreach (var text in view.GetComponentsInChildren<PlaceholderText>(true))
-            keys.Add(text.key);
+        {
+            // A label not shown yet still holds its key as its text.
+            foreach (var text in view.GetComponentsInChildren<LocalizeDefaultText>(true))
+                keys.Add(text.hasInit ? text.key : text.GetComponent<Label>()!.text);
+        }
+        // The texts the front end writes itself: the bubble's lines and each platform's names for its network.
+        foreach (var line in run.Controller<TitleUIController>(GameManager.TitleViewName).textBoxController!.dialogue) keys.Add(line.key);
+        keys.Add(TextBoxController.DismissKey);
+        foreach (var platform in Enum.GetValues<PlatformKind>())
+        {
+            var (title, message, signIn, signOut) = SettingsUIController.ServiceKeys(platform);
+            keys.UnionWith([title, message, signIn, signOut]);
+        }
         return keys;
     }
 
@@ -31,18 +42,16 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void EveryLanguageFileHoldsTheSameKeysAsEnglish()
+    public void EveryLanguageFileHoldsTheSameKeysAsEnglishsFileOfTheSameSection()
     {
-        // A section file LANGUAGE.SECTION.json is held against English.SECTION.json.
         var folder = Path.Combine(Resources.ContentRoot, Localization.Folder);
         foreach (var file in Directory.GetFiles(folder, "*.json"))
         {
+            // LANGUAGE.json, or a section LANGUAGE.SECTION.json, beside English's file of the same section.
             var name = Path.GetFileName(file);
             var dot = name.IndexOf('.');
-            var english = Path.Combine(folder, "English" + name[dot..]);
-            Assert.True(File.Exists(english), name + " has no English counterpart");
-            var keys = Keys(english);
-            Assert.True(keys.SetEquals(Keys(file)), name + " differs from English: " + string.Join(", ", SymmetricDifference(keys, Keys(file))));
+            var english = Keys(Path.Combine(folder, "English" + name[dot..]));
+            Assert.True(english.SetEquals(Keys(file)), name + " differs from English: " + string.Join(", ", SymmetricDifference(english, Keys(file))));
         }
     }
 

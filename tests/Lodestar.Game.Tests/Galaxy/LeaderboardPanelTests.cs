@@ -16,9 +16,9 @@ public sealed class LeaderboardPanelTests : IDisposable
         public ZibLeaderboard? board;
         private int due = -1;
 
-        public event Action? LeaderboardDataChanged;
-        public event Action? PlayerScoreSubmitBegun;
-        public event Action? PlayerScoreSubmitResult;
+        public event GameServicesManager.Broadcast? LeaderboardDataChanged;
+        public event GameServicesManager.Broadcast? PlayerScoreSubmitBegun;
+        public event GameServicesManager.Broadcast? PlayerScoreSubmitResult;
 
         public bool RequestPlayerCentredScores(int id, int maxResults)
         {

@@ -51,7 +51,7 @@ public sealed class RendererWindowTests
             RenderSettings.fogColor = Color.Blue;
             RenderSettings.renderScale = scale;
             RenderSettings.multisampling = samples;
-            RaylibRenderer.OverlayPainters.Add(overlay);
+            renderer.OverlayPainters.Add(overlay);
 
             Application.CaptureScreenshot(shot);
             host.RunFrame();
@@ -70,7 +70,7 @@ public sealed class RendererWindowTests
         }
         finally
         {
-            RaylibRenderer.OverlayPainters.Remove(overlay);
+            renderer.OverlayPainters.Remove(overlay);
             renderer.Dispose();
             RL.CloseWindow();
         }
@@ -85,12 +85,14 @@ public sealed class RendererWindowTests
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.InitWindow(640, 360, "interface texture test");
         var renderer = new RaylibRenderer();
+        var metrics = Label.Metrics;
+        RaylibUiPainter? painter = null;
         try
         {
             using var host = new HeadlessHost(temp.File("data"));
             host.World.Renderer = renderer;
             host.World.Platform = new RaylibPlatform();
-            Lodestar.Engine.Raylib.RaylibUiPainter.Install();
+            painter = RaylibUiPainter.Install(renderer);
             var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>(c => c.clearColor = Color.Black);
@@ -118,7 +120,9 @@ public sealed class RendererWindowTests
         }
         finally
         {
-            Lodestar.Engine.Raylib.RaylibUiPainter.Uninstall();
+            // The painter measures text for every label while installed; the tests after this one measure with what was there before.
+            Label.Metrics = metrics;
+            painter?.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }

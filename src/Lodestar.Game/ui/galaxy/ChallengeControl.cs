@@ -76,7 +76,7 @@ public sealed partial class ChallengeControl : MapNode
     private Vector3 textHome, crownHome;
     private bool homesTaken;
     private bool leaderboardHandlerAdded;
-    private readonly Action onLeaderboardData;
+    private readonly GameServicesManager.Broadcast onLeaderboardData;
 
     public ChallengeControl() => onLeaderboardData = OnLeaderboardDataChanged;
 

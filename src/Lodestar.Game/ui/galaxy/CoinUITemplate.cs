@@ -38,7 +38,7 @@ public static class CoinUITemplate
             u.spacerSizeInGame = new Vector2(PanelSize.X, PanelSize.Y + 168f);
             u.quickCountCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.6f), new Keyframe(0.7f, 0.96f, 0.3f, 0.3f), new Keyframe(1f, 1f));
             u.particleSpawnCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-            u.coin = "GalaxyCoin";
+            u.coin = SoundNames.Coin;
         });
 
         var column = Rect(root, "Layout", Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, PanelSize.Y), new Vector2(PanelSize.X, 400f));

@@ -65,8 +65,8 @@ public static class GalaxyNodeTemplates
             // Names and buttons stay in their node here: they follow its depth and its moves beside the pop-up,
             // and the nodes stand far enough apart that no name falls under another node.
             n.optimiseRendering = false;
-            n.appear = "GalaxyNodeAppear";
-            n.starAwarded = "GalaxyStarAwarded";
+            n.appear = SoundNames.NodeAppear;
+            n.starAwarded = SoundNames.NodeStarAwarded;
         });
 
         var glows = Fill(o, "Glows");
@@ -136,9 +136,9 @@ public static class GalaxyNodeTemplates
             n.fileReveal = new Template(FileRevealTemplate);
             n.talkReveal = new Template(TalkRevealTemplate);
             n.rogueCol = GalaxySprites.RogueRed;
-            n.fileAppear = "GalaxyFileAppear";
-            n.talkAppear = "GalaxyTalkAppear";
-            n.fileAppearSpecial = "GalaxyFileAppearSpecial";
+            n.fileAppear = SoundNames.FileAppear;
+            n.talkAppear = SoundNames.TalkAppear;
+            n.fileAppearSpecial = SoundNames.FileAppearSpecial;
         });
 
         var glow = At(o, "Glow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 170f));

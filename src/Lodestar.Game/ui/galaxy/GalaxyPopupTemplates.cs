@@ -64,8 +64,8 @@ public static class GalaxyPopupTemplates
             c.starCollected = GalaxySprites.Gold;
             c.starUncollected = new Color(0.75f, 0.85f, 1f, 0.55f);
             c.LBContentRef = new Template(LBContentTemplate);
-            c.upSound = "GalaxyPopupUp";
-            c.downSound = "GalaxyPopupDown";
+            c.upSound = SoundNames.PopupUp;
+            c.downSound = SoundNames.PopupDown;
         });
 
         var level = Rect(o, "LevelPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), LevelPanelCorner, LevelPanelSize);
@@ -179,8 +179,8 @@ public static class GalaxyPopupTemplates
         o.AddComponent<CanvasGroup>();
         var reader = o.AddComponent<FileController>(f =>
         {
-            f.upSound = "GalaxyPopupUp";
-            f.downSound = "GalaxyPopupDown";
+            f.upSound = SoundNames.FileReaderUp;
+            f.downSound = SoundNames.FileReaderDown;
         });
 
         var panel = Rect(o, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(-ReaderLeft, 0f), ReaderSize);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 using static Lodestar.Game.SpritePaint;
 
@@ -51,11 +50,6 @@ public static class GalaxySprites
         if (!textures.Has(name)) RegisterPanel(textures, name, size, border, headerLine);
         return name;
     }
-
-#pragma warning disable CA2255 // the map's art joins every world a host boots, as the view templates do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static w => Register(GeneratedTextures.For(w)));
-#pragma warning restore CA2255
 
     public static void Register(GeneratedTextures t)
     {

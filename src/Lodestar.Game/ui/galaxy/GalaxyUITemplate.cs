@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 using Tesk.UI;
 using static Lodestar.Game.HudBuild;
@@ -24,13 +23,10 @@ public static class GalaxyUITemplate
     /// <summary>Where the map's layout comes from while set (tests); the content's layout file otherwise.</summary>
     internal static Func<GalaxyLayout>? layoutSource;
 
-#pragma warning disable CA2255 // the map's templates join every world a host boots, as the other view templates do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
-
+    /// <summary>Registers the map's templates and its art on the current world.</summary>
     public static void Register()
     {
+        GalaxySprites.Register(GeneratedTextures.Current);
         Templates.Register(ViewTemplate, Build);
         GalaxyNodeTemplates.Register();
         GalaxyPopupTemplates.Register();
@@ -39,7 +35,7 @@ public static class GalaxyUITemplate
 
     private static void Build(SceneObject root)
     {
-        FadingScreen(root);
+        UIViewTemplates.FadingView(root);
 
         var layout = layoutSource?.Invoke() ?? GalaxyLayout.Load();
         var backdrop = BuildBackdrop(root);
@@ -155,8 +151,8 @@ public static class GalaxyUITemplate
             u.root = group;
             u.unlockLineLastPos = new Template(GalaxyNodeTemplates.LastPosTemplate);
             u.lastPosCol = new Color(0.7f, 0.9f, 1f, 0.8f);
-            u.starAwarded = "GalaxyStarAwarded";
-            u.unlockLineMoving = "GalaxyUnlockLineMoving";
+            u.starAwarded = SoundNames.UnlockLineStar;
+            u.unlockLineMoving = SoundNames.UnlockLineMoving;
             u.stepVSPitch = AnimationCurve.Linear(0f, 0.8f, 600f, 1.5f);
             u.stepVSVol = AnimationCurve.Linear(0f, 0f, 200f, 1f);
         });

@@ -20,19 +20,19 @@ public sealed class GameServicesLeaderboards : ILeaderboardSource
     public bool RequestPlayerCentredScores(int id, int maxResults) => M?.RequestPlayerCentredScores(id, maxResults) ?? false;
     public ZibLeaderboard? GetPlayerCentredScores(int id, int maxResults) => M?.GetPlayerCentredScores(id, maxResults);
 
-    public event Action? LeaderboardDataChanged
+    public event GameServicesManager.Broadcast? LeaderboardDataChanged
     {
         add => GameServicesManager.GSManager_LeaderboardDataChanged += value;
         remove => GameServicesManager.GSManager_LeaderboardDataChanged -= value;
     }
 
-    public event Action? PlayerScoreSubmitBegun
+    public event GameServicesManager.Broadcast? PlayerScoreSubmitBegun
     {
         add => GameServicesManager.GSManager_PlayerScoreSubmitBegun += value;
         remove => GameServicesManager.GSManager_PlayerScoreSubmitBegun -= value;
     }
 
-    public event Action? PlayerScoreSubmitResult
+    public event GameServicesManager.Broadcast? PlayerScoreSubmitResult
     {
         add => GameServicesManager.GSManager_PlayerScoreSubmitResult += value;
         remove => GameServicesManager.GSManager_PlayerScoreSubmitResult -= value;

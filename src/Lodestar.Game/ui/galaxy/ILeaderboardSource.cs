@@ -10,7 +10,7 @@ public interface ILeaderboardSource
     bool IsNetworkConnected { get; }
     bool RequestPlayerCentredScores(int id, int maxResults);
     ZibLeaderboard? GetPlayerCentredScores(int id, int maxResults);
-    event Action? LeaderboardDataChanged;
-    event Action? PlayerScoreSubmitBegun;
-    event Action? PlayerScoreSubmitResult;
+    event GameServicesManager.Broadcast? LeaderboardDataChanged;
+    event GameServicesManager.Broadcast? PlayerScoreSubmitBegun;
+    event GameServicesManager.Broadcast? PlayerScoreSubmitResult;
 }

@@ -55,7 +55,7 @@ public sealed class LBContentController : Component
 
     private ILeaderboardSource? source;
     private Routine? answerWatch;
-    private readonly Action onData, onSubmitBegun, onSubmitResult;
+    private readonly GameServicesManager.Broadcast onData, onSubmitBegun, onSubmitResult;
 
     public LBContentController()
     {

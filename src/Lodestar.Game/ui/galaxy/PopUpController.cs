@@ -201,7 +201,7 @@ public sealed class PopUpController : MapPanel
         if (secretButton != null) secretButton.Object.SetActive(false);
         if (Row is { } row && !HackDone(row)) return;
         SetButton(actionButton, true, "GalaxyUI_ActionButton", "GalaxyUI_ActionButtonDisabled");
-        SoundGroups.Play("LockUnlock", 1f);
+        SoundGroups.Play(SoundNames.LockUnlock, 1f);
     }
 
     public IEnumerator StartHack()
