@@ -36,6 +36,9 @@ public sealed class FrontEndTests
         }
         run.RunUntilState(screen, BootedGame.SwitchFrames);
         run.RunUntilSettled();
+        // The map takes its back key once its arrival has handed it to the player.
+        if (screen == GameManager.GameState.GalaxyUI)
+            Assert.True(run.Host.RunUntil(() => run.Controller<GalaxyUIController>(GameManager.GalaxyViewName).screenReady, 600), "the map is ready");
 
         Back(run);
         run.RunUntilState(backTo, BootedGame.SwitchFrames);

@@ -84,6 +84,22 @@ internal sealed class MapRun : IDisposable
         Assert.True(Host.RunUntil(() => Map.IsActive && Map.screenReady && Game.Settled, maxFrames),
             "the map took control (story: " + string.Join(", ", Story) + ")");
 
+    /// <summary>
+    /// On the map of a booted game: waits until it takes input, taps the challenge's node, waits for its pop-up to
+    /// grow in and for the camera to settle, and presses play, as a player would.
+    /// </summary>
+    public static void PlayFromMap(BootedGame game, int id)
+    {
+        var map = game.Controller<GalaxyUIController>(GameManager.GalaxyViewName);
+        Assert.True(game.Host.RunUntil(() => map.IsActive && map.screenReady && game.Settled, 1200), "the map took control");
+        var node = map.GetChallengeControlByID(id) ?? throw new InvalidOperationException("no node " + id);
+        map.ChallengeControlCallback(node);
+        Assert.True(game.Host.RunUntil(() => node.popup.IsAlive() && map.screenReady && !map.cam!.inputCatch!.Object.ActiveSelf, 120), "the pop-up of " + id + " opened");
+        var popup = node.popup!.GetComponent<PopUpController>()!;
+        Assert.True(game.Host.RunUntil(() => popup.interactable, 60), "the pop-up grew in");
+        game.Click(popup.actionButton!);
+    }
+
     /// <summary>Runs a routine of the map to its end, frame by frame; fails after the budget.</summary>
     public void RunToEnd(IEnumerator routine, int maxFrames = 1200)
     {

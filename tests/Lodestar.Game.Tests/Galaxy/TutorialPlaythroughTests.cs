@@ -69,12 +69,8 @@ public sealed class TutorialPlaythroughTests(ITestOutputHelper output)
     {
         var scene = Challenges.Instance.Rows[id]._SceneName;
         var race = Scenes.Exists(scene);
-        map.Map.ChallengeControlCallback(map.Node(id));
-        Assert.True(map.Host.RunUntil(() => map.Node(id).popup.IsAlive() && map.Map.screenReady && !map.Map.cam!.inputCatch!.Object.ActiveSelf, 120));
-        var popup = map.Node(id).popup!.GetComponent<PopUpController>()!;
-        Assert.True(map.Host.RunUntil(() => popup.interactable, 60));
         map.Game.Game.debugUI = !race;
-        map.Game.Click(popup.actionButton!);
+        MapRun.PlayFromMap(map.Game, id);
         if (race) Race(map, id);
         map.Game.RunUntilState(GameManager.GameState.GalaxyUI, LevelFrames);
         map.Game.Game.debugUI = false;
