@@ -139,13 +139,7 @@ public sealed partial class ChallengeControl
 
     public IEnumerator AnimateAppear()
     {
-        if (busyAnimating)
-        {
-            Log.Warning("Animation already in progress.");
-            yield break;
-        }
-        busyAnimating = true;
-        if (buttonContainer != null) buttonContainer.Transform.LocalScale = Vector3.Zero;
+        if (!BeginEntrance()) yield break;
         var lineX = unlockLine != null ? unlockLine.Transform.LocalPosition.X : Transform.LocalPosition.X;
         yield return Wait.Seconds(MathF.Abs(Transform.LocalPosition.X - lineX) * 0.00075f + 0.25f);
         StartRoutine(AnimateScale(animateAppear, 0.7f));

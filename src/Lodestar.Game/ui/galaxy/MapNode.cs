@@ -113,6 +113,19 @@ public abstract class MapNode : Component, IFancyLine
 
     public abstract void UpdateFromPlayerData(bool immediate);
 
+    /// <summary>Starts an entrance from nothing; false, with a warning, while one runs already.</summary>
+    protected bool BeginEntrance()
+    {
+        if (busyAnimating)
+        {
+            Log.Warning("Animation already in progress.");
+            return false;
+        }
+        busyAnimating = true;
+        if (buttonContainer != null) buttonContainer.Transform.LocalScale = Vector3.Zero;
+        return true;
+    }
+
     public IEnumerator AnimateScale(AnimationCurve? curve, float time) => MapNodes.AnimateScale(buttonContainer?.Transform, curve, time);
 
     // ------------------------------------------------------------------ the pop-up

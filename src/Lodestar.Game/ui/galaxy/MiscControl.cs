@@ -156,13 +156,7 @@ public sealed class MiscControl : MapNode
 
     public IEnumerator AnimateAppear()
     {
-        if (busyAnimating)
-        {
-            Log.Warning("Animation already in progress.");
-            yield break;
-        }
-        busyAnimating = true;
-        if (buttonContainer != null) buttonContainer.Transform.LocalScale = Vector3.Zero;
+        if (!BeginEntrance()) yield break;
         if (finalFile && glowContainer.IsAlive()) glowContainer.Transform.LocalScale = Vector3.Zero;
         yield return Wait.Seconds(AppearDelay());
 
