@@ -103,10 +103,10 @@ public static class GalaxyPopupTemplates
         stamp.Object.SetActive(false);
         p.quarantineElements.Add(stamp.Object);
 
-        p.hackButton = ActionButton(level.Object, "HackButton", new Vector2(20f, -162f), GalaxySprites.RogueRed, p.HackButtonCallback);
+        p.hackButton = ActionButton(level.Object, "HackButton", new Vector2(20f, -162f), new Color(1f, 0.45f, 0.45f, 1f), p.HackButtonCallback);
         p.hackElements.Add(p.hackButton.Object);
         p.hackButton.Object.SetActive(false);
-        p.actionButton = ActionButton(level.Object, "ActionButton", new Vector2(228f, -162f), Color.White, p.ActionButtonCallback);
+        p.actionButton = ActionButton(level.Object, "ActionButton", new Vector2(228f, -162f), new Color(0.5f, 0.93f, 1f, 1f), p.ActionButtonCallback);
 
         var secret = TopLeft(level.Object, "SecretButton", new Vector2(190f, -166f), new Vector2(34f, 34f));
         p.secretButton = Button(secret.Object, Color.Clear, p.SecretButtonCallback);
@@ -161,7 +161,7 @@ public static class GalaxyPopupTemplates
         var button = Button(r.Object, tint, onClick);
         ((Image)button.targetGraphic!).sprite = GalaxySprites.PrimaryButton;
         var colours = button.colors;
-        colours.disabledColor = new Color(0.45f, 0.5f, 0.6f, 0.45f);
+        colours.disabledColor = new Color(0.72f, 0.76f, 0.84f, 0.6f);
         button.colors = colours;
         var text = Fill(r.Object, "Text", 4f);
         var label = Label(text.Object, "", 20f, TextAlignment.Center, Ink);

@@ -423,7 +423,8 @@ public static class GalaxySprites
     private static Color PaintPrimaryButton(Vector2 p)
     {
         var d = Box(p, new Vector2(88f, 22f), new Vector2(86f, 20f), 20f);
-        var shade = Color.Lerp(new Color(0.45f, 0.95f, 1f, 1f), new Color(0.12f, 0.55f, 0.85f, 1f), GameMath.Clamp01((p.Y - 2f) / 40f));
+        // Light to dark from the top; each button tints it its own colour.
+        var shade = Color.Lerp(new Color(1f, 1f, 1f, 1f), new Color(0.42f, 0.5f, 0.62f, 1f), GameMath.Clamp01((p.Y - 2f) / 40f));
         var c = At(shade, C(d));
         return Over(At(new Color(1f, 1f, 1f, 0.6f), C(MathF.Abs(d + 1f) - 0.5f) * GameMath.Clamp01((22f - p.Y) / 16f)), c);
     }
