@@ -34,8 +34,10 @@ public sealed class DesktopOptions
           --story-autoplay    play the story by itself: taps on the dialogue, answers to the
                               hacks, the test autopilot at the controls (development)
           --scene NAME        start in that scene instead of the game (development;
-                              _Demo shows the world renderer; a level scene is played
-                              as its challenge, as with --challenge)
+                              _Demo shows the world renderer, _GUI_testbed the galaxy map;
+                              a level scene is played as its challenge, as with --challenge)
+          --map-moment M      with --scene _GUI_testbed: popup:ID or file:ID opens that
+                              challenge's pop-up or that file's reader (development)
           --show SCREEN       after the start-up, bring the front end to settings, language,
                               credits, sign-in, leaderboards, achievements, review or debug
                               (development)
@@ -76,6 +78,8 @@ public sealed class DesktopOptions
 
     /// <summary>The story plays itself: taps, answers and the test autopilot.</summary>
     public bool StoryAutoplay { get; private set; }
+    /// <summary>What the galaxy map opens once it is ready, with the id it opens; null for nothing.</summary>
+    public (DEBUG_MapMoment.Moment Moment, int Id)? MapMoment { get; private set; }
 
     /// <summary>The front-end screen the start-up is brought to; null for none.</summary>
     public DEBUG_FrontEndScreen.Screen? Show { get; private set; }
@@ -258,6 +262,15 @@ public sealed class DesktopOptions
                     if (!Value(out v, out error)) return false;
                     options.Language = v;
                     break;
+                case "--map-moment":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_MapMoment.TryParse(v, out var mapMoment, out var momentId))
+                    {
+                        error = "--map-moment wants popup:ID or file:ID, such as popup:7; got '" + v + "'";
+                        return false;
+                    }
+                    options.MapMoment = (mapMoment, momentId);
+                    break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
                     return false;
@@ -271,6 +284,11 @@ public sealed class DesktopOptions
         if (options.RaceMoment != null && options.Challenge == null)
         {
             error = "--race-moment needs --challenge";
+            return false;
+        }
+        if (options.MapMoment != null && options.Scene != GameManager.GUITestbedSceneName)
+        {
+            error = "--map-moment needs --scene " + GameManager.GUITestbedSceneName;
             return false;
         }
         if (options.Show != null && (options.Challenge != null || options.Scene != null))

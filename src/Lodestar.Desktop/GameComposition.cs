@@ -30,9 +30,14 @@ public static class GameComposition
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }
-        if (options.Scene != null) return Boot(options.Scene);
-        if (!BootGame()) return false;
-        ArrangeStoryMoment(options, false);
+        if (options.Scene == null)
+        {
+            if (!BootGame()) return false;
+            ArrangeStoryMoment(options, false);
+            return true;
+        }
+        if (!Boot(options.Scene)) return false;
+        if (options.MapMoment is { } m) DEBUG_MapMoment.Arrange(m.Moment, m.Id);
         return true;
     }
 

@@ -47,7 +47,7 @@ public static class GameBoot
         UIViewTemplates.Register();
         FrontEndTemplates.Register();
         StoryViewTemplates.Register();
-        PlaceholderViews.Register();
+        GalaxyUITemplate.Register();
     }
 
     /// <summary>Boots the game into its start-up flow. False, with the reason in the log, when the main scene cannot be loaded.</summary>

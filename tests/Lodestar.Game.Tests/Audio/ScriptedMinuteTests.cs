@@ -38,7 +38,8 @@ public sealed class ScriptedMinuteTests
         // The map: its music comes in under the arrival.
         run.Click(run.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
         run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
-        Assert.Equal(AudioManager.DuckingState.Ducked, AudioManager.instance!.musDuckState);
+        // The map's arrival starts once the map is in, and the music ducks under it.
+        Assert.True(run.Host.RunUntil(() => AudioManager.instance!.musDuckState == AudioManager.DuckingState.Ducked, BootedGame.ShowFrames + 30), "ducked under the arrival");
         run.Host.RunSeconds(6f);
         Mark("map");
 

@@ -9,15 +9,6 @@ internal sealed partial class StoryGame
     /// <summary>Leave the puzzle (its close button) at its first target instead of answering it.</summary>
     public bool QuitQuizzes;
 
-    /// <summary>The value a player who read the target or the hint enters.</summary>
-    public static int AnswerFor(BinaryUIController quiz) => quiz.mode switch
-    {
-        BinaryUIController.Mode.Rogue1 => 200,
-        BinaryUIController.Mode.Rogue2 => 0b0111_1111,
-        BinaryUIController.Mode.RogueFinal => 0,
-        _ => quiz.answers.Length > 0 ? quiz.answers[0] : 0,
-    };
-
     private void AnswerQuiz()
     {
         if (!Run.Navigator.CachedUIViews.TryGetValue(CutsceneManager.QuizViewName, out var view) || !view.IsActive) return;
@@ -28,7 +19,7 @@ internal sealed partial class StoryGame
             quiz.QuitButtonCallback();
             return;
         }
-        var want = AnswerFor(quiz);
+        var want = DEBUG_StoryAutoplay.AnswerFor(quiz);
         if (quiz.answerVal == want)
         {
             Host.Press(KeyCode.Return);
