@@ -37,6 +37,7 @@ public static class GameComposition
             return true;
         }
         if (!Boot(options.Scene)) return false;
+        ArrangeStoryMoment(options, false);
         if (options.MapMoment is { } m) DEBUG_MapMoment.Arrange(m.Moment, m.Id);
         return true;
     }

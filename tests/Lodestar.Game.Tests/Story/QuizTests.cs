@@ -61,6 +61,20 @@ public sealed class QuizTests
         game.AssertCleanLog();
     }
 
+    /// <summary>The debug panel's skip ends the running quiz at once as solved; its outro pays as a solve does.</summary>
+    [Fact]
+    public void TheDebugPanelsSkipSolvesTheRunningQuiz()
+    {
+        using var game = new StoryGame();
+        game.AutoAnswer = false;
+        var r = game.Director.StartRoutine(game.Director.RunQuiz("Quiz2Intro", (int)Mode.Quiz2, "Quiz2Outro"));
+        Assert.True(game.RunUntil(() => game.Quiz.ready && !game.Player.active, 1200), "the quiz is waiting for its first answer");
+        new DebugOptions().SkipBinaryQuiz();
+        Assert.True(game.RunUntil(() => r.IsDone, 1200), "the quiz and its outro ended");
+        Assert.True(game.Story.GetStoryInfo().quizCompletion[(int)Mode.Quiz2]);
+        Assert.Contains("Quiz2Outro", game.Played);
+    }
+
     [Fact]
     public void TheFirstHackShowsItsPayloadAndTheIntroCutsceneAndIgnoresInputUntilTheViewIsIn()
     {
