@@ -8,8 +8,9 @@ namespace Lodestar.Game.Tests.Window;
 /// <summary>The galaxy map in a real window, opened through the development testbed on a stored mid-story save.</summary>
 public sealed class MapWindowTests
 {
+    // Every tracked cutscene of the story has been seen ("replay", 48 bits), so the arrival leaves the map uncovered.
     private static readonly string MidStory = MapRun.Progress(MapRun.Won(0, 1, 2, 3, 4, 5, 6, 7, 8) + ",\"09\":{\"s\":2,\"t\":14},\"10\":{\"s\":3,\"t\":30}",
-        "\"uline\":{\"offset\":1500},\"story\":{\"c\":2,\"q\":0,\"coins\":450},\"filesC\":[7],\"filesU\":[1],\"talksU\":[3]");
+        "\"uline\":{\"offset\":1500},\"story\":{\"c\":2,\"q\":0,\"coins\":450},\"replay\":[-1,65535],\"filesC\":[7],\"filesU\":[1],\"talksU\":[3]");
 
     private static void Store(string dataDir, string language, string progress)
     {
