@@ -80,7 +80,7 @@ public static class RacingTemplates
         RegisterPlaceholder(FXDeathName, 1.2f);
         RegisterPlaceholder(FXTimeExtensionIndicatorName, 1f);
         Templates.Register(UIEvaporateOverlayName, static o => o.AddComponent<UIEvaporateOverlay>());
-        Templates.Register(FXPushZoneParticlesName, static o => o.AddComponent<FXPushZoneParticles>());
+        Templates.Register(FXPushZoneParticlesName, BuildPushZoneParticles);
     }
 
     /// <summary>
@@ -101,6 +101,20 @@ public static class RacingTemplates
         Physics2D.IgnoreLayerCollision(zones, zones);
     }
 
+    /// <summary>Streaks round the craft, born on a ring a little wider than the craft and flying the push's way.</summary>
+    private static void BuildPushZoneParticles(SceneObject o)
+    {
+        o.AddComponent<ParticleSystem>(p =>
+        {
+            p.useWorldSpace = false;
+            p.startColor = new Color(0.75f, 0.95f, 1f, 0.55f);
+            p.emissionEnabled = false;
+            p.fadeOut = 1f;
+        });
+        var ring = new KitMeshes().Ring(System.Numerics.Vector2.Zero, 1.2f, 2.6f, Color.White, 12).Build("PushZoneRing");
+        o.AddComponent<FXPushZoneParticles>(f => f.mesh = ring);
+    }
+
     private static void RegisterPlaceholder(string name, float lifetime) =>
         Templates.Register(name, o => o.AddComponent<FXPlaceholder>(fx => fx.lifetime = lifetime));
 
@@ -117,16 +131,27 @@ public static class RacingTemplates
         });
         o.AddComponent<InputHandler>();
         o.AddComponent<LimitRacerThrusters>();
-        BuildCraftChildren(o, ghost: false);
+        o.AddComponent<GhostDataRecorder>();
+        BuildCraftChildren(o, new Color(0.85f, 0.95f, 1f, 1f), new Color(0f, 1f, 1f, 1f));
     }
 
     private static void BuildGhostCraft(SceneObject o)
     {
         o.Layer = Layers.NameToLayer(GhostLayer);
         BuildCraftBody(o);
+        // A replay carries the ghost along; nothing pulls it off the recorded line between samples.
+        o.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
         o.AddComponent<Ghost>();
         o.AddComponent<Racer>();
-        BuildCraftChildren(o, ghost: true);
+        BuildCraftChildren(o, new Color(0.6f, 0.9f, 1f, 0.25f), new Color(0f, 1f, 1f, 0.4f));
+    }
+
+    /// <summary>Any other craft (a dummy racer, say): the body, the craft component and the arrow in the given colours.</summary>
+    public static void BuildCraft(SceneObject o, Color body, Color outline)
+    {
+        BuildCraftBody(o);
+        o.AddComponent<Racer>();
+        BuildCraftChildren(o, body, outline);
     }
 
     private static void BuildCraftBody(SceneObject o)
@@ -145,7 +170,7 @@ public static class RacingTemplates
         });
     }
 
-    private static void BuildCraftChildren(SceneObject o, bool ghost)
+    private static void BuildCraftChildren(SceneObject o, Color bodyColor, Color outlineColor)
     {
         var body = new SceneObject("RacerBody");
         body.Layer = o.Layer;
@@ -154,9 +179,9 @@ public static class RacingTemplates
         body.AddComponent<PolygonRenderer>(p =>
         {
             p.points = CraftOutline;
-            p.color = ghost ? new Color(0.6f, 0.9f, 1f, 0.25f) : new Color(0.85f, 0.95f, 1f, 1f);
+            p.color = bodyColor;
             p.outlineWidth = 0.08f;
-            p.outlineColor = ghost ? new Color(0f, 1f, 1f, 0.4f) : new Color(0f, 1f, 1f, 1f);
+            p.outlineColor = outlineColor;
         });
 
         var thruster = new SceneObject("Thruster");
