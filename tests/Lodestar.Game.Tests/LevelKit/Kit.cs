@@ -30,4 +30,18 @@ internal static class Kit
     }
 
     public static float Y(RaceHost race) => race.Player.rbody!.position.Y;
+
+    /// <summary>Runs frames until the condition holds, answering a results card with "play on" as a player who keeps trying would.</summary>
+    public static bool RunUntil(RaceHost race, Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            race.Host.RunFrame();
+            if (ChallengeManager.instance is not { } cm || cm.ObjectiveUI_Result.HasValue) continue;
+            if (cm.objUIContext is ObjectiveUIController.DisplayContext.ChallengeSuccess or ObjectiveUIController.DisplayContext.ChallengeSuccessWithContinue)
+                cm.ObjectiveUI_ContinueCallback();
+        }
+        return done();
+    }
 }
