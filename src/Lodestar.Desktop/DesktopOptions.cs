@@ -27,6 +27,10 @@ public sealed class DesktopOptions
                               (development)
           --race-moment M     with --challenge: intro, race, pause or results brings the
                               race screen to that moment (development)
+          --pace F            with --race-moment race: the autopilot flies at this share
+                              of its pace, 0.3 to 1.5 (default 1; development)
+          --write-ghost FILE  with --challenge: write each new best run's recording to FILE
+                              as a ghost recording (development; no results card is shown)
           --scene NAME        start in that scene instead of the game (development;
                               _Demo shows the world renderer)
           --help              show this text
@@ -50,6 +54,12 @@ public sealed class DesktopOptions
 
     /// <summary>The moment of the race screen a challenge opened directly is brought to; null for none.</summary>
     public DEBUG_RaceMoment.Moment? RaceMoment { get; private set; }
+
+    /// <summary>The share of its pace the autopilot flies at in a race moment.</summary>
+    public float Pace { get; private set; } = 1f;
+
+    /// <summary>Where each new best run's ghost recording is written; null writes none.</summary>
+    public string? WriteGhost { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with a message naming the fault when one is wrong.</summary>
@@ -176,6 +186,19 @@ public sealed class DesktopOptions
                     }
                     options.RaceMoment = moment;
                     break;
+                case "--pace":
+                    if (!Value(out v, out error)) return false;
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var pace) || !(pace >= 0.3f && pace <= 1.5f))
+                    {
+                        error = "--pace wants a share of the autopilot's pace from 0.3 to 1.5, such as 0.9; got '" + v + "'";
+                        return false;
+                    }
+                    options.Pace = pace;
+                    break;
+                case "--write-ghost":
+                    if (!Value(out v, out error)) return false;
+                    options.WriteGhost = v;
+                    break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
                     return false;
@@ -189,6 +212,16 @@ public sealed class DesktopOptions
         if (options.RaceMoment != null && options.Challenge == null)
         {
             error = "--race-moment needs --challenge";
+            return false;
+        }
+        if (options.WriteGhost != null && options.Challenge == null)
+        {
+            error = "--write-ghost needs --challenge";
+            return false;
+        }
+        if (options.Pace != 1f && options.RaceMoment != DEBUG_RaceMoment.Moment.Race)
+        {
+            error = "--pace needs --race-moment race";
             return false;
         }
         options.DataDir = Path.GetFullPath(dataDir ?? Preferences.DefaultDataDir());

@@ -39,6 +39,7 @@ public sealed class GhostData
     public static GhostData? Load(string fileName)
     {
         var path = contentFolder + "/" + fileName + ".json";
+        if (!Resources.Exists(path)) return null;
         var text = Resources.LoadText(path);
         if (text == null) return null;
         var data = Parse(text, out var problem);
