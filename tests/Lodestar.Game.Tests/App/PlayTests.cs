@@ -63,7 +63,10 @@ public sealed class PlayTests
         var offered = new List<string>();
         for (var i = 0; i < map.ChildCount; i++)
             if (map.GetChild(i).Name.StartsWith("Challenge", StringComparison.Ordinal)) offered.Add(map.GetChild(i).Name);
-        Assert.Equal(new[] { "Challenge1", "Challenge4", "Challenge6", "Challenge7", "Challenge8", "Challenge9", "Challenge10", "Challenge12", "Challenge13", "Challenge26" }, offered);
+        // The first dozen challenges whose level files exist, in id order; the tutorial's own level is not among them yet.
+        var built = Enumerable.Range(1, 98).Where(id => Challenges.Instance.Rows[id]._SceneName is { Length: > 0 } scene && Scenes.Exists(scene));
+        Assert.Equal(built.Take(12).Select(id => "Challenge" + id), offered);
+        Assert.Contains("Challenge7", offered);
 
         run.Click(map.Find("Challenge7")!.Object.GetComponent<Button>()!);
         run.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);

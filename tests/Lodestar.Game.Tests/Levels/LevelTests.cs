@@ -4,7 +4,7 @@ using Lodestar.Game;
 namespace Lodestar.Game.Tests.Levels;
 
 /// <summary>
-/// The first ten levels, each played from its own file as the game loads it: the autopilot flying the authored
+/// Every level, each played from its own file as the game loads it: the autopilot flying the authored
 /// racing line must earn the first star inside a cap of game frames and have it saved, and a careless player
 /// holding the same buttons all the way must not earn it in the same frames.
 /// </summary>
@@ -23,6 +23,10 @@ public sealed class LevelTests
         { 12, "TimeLimit1", 50 },
         { 13, "Reach1", 45 },
         { 26, "TimeTrial1", 40 },
+        { 2, "Tutorial2", 70 },
+        { 3, "Tutorial3", 30 },
+        { 5, "Tutorial5", 30 },
+        { 11, "Laps3", 30 },
     };
 
     public static IEnumerable<object[]> Scenes() => Levels.Select(level => new[] { level[0], level[1] });
