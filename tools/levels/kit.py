@@ -123,10 +123,7 @@ class Track:
         TIGHT.clear()
         self.points = rounded(corners, radius, closed, step)
         self.width = width
-        w = width(0) if callable(width) else width
-        for c, r in TIGHT:
-            if r < w / 2 + 1:
-                print("warning: the corner at", c, "is laid with a radius of", round(r, 2), "and the track is", w, "wide: its inner wall folds")
+        self.tight = list(TIGHT)
         n = len(self.points)
         self.s = [0.0]
         seq = self.points + ([self.points[0]] if closed else [])
@@ -221,6 +218,12 @@ class Level:
     def walls(self, track, sides=("left", "right"), tag="SurfaceStandard", s0=0.0, s1=None, island=None):
         """The track's walls as bands along both sides, laid in pieces; a closed track may fill its inner side as one island."""
         s1 = track.length if s1 is None else s1
+        for c, r in track.tight:
+            near = min(range(0, int(track.length)), key=lambda k: math.dist(track.at(k), (c[0], c[1])))
+            w = 2 * track.half(near)
+            if r < w / 2 + WALL + 0.5:
+                print("warning: the corner at", c, "is laid with a radius of", round(r, 2), "and the track is", round(w, 1),
+                      "wide there: its inner wall folds")
         for side in sides:
             sign = 1 if side == "left" else -1
             if island == side and track.closed:
@@ -460,3 +463,154 @@ class Level:
                 f.write("    " + json.dumps(o, separators=(", ", ": ")) + ("," if i < len(self.objects) - 1 else "") + "\n")
             f.write("  ]\n}\n")
         return path
+
+
+def widen(base, sections, ramp=12.0):
+    """A width along the track: `base`, widened to w over each (s0, s1, w) section, easing in and out over `ramp`."""
+    def width(s):
+        w = base
+        for s0, s1, wide in sections:
+            if s0 - ramp < s < s1 + ramp:
+                k = 1.0 if s0 <= s <= s1 else (s - (s0 - ramp)) / ramp if s < s0 else ((s1 + ramp) - s) / ramp
+                k = k * k * (3 - 2 * k)
+                w = max(w, base + (wide - base) * k)
+        return w
+    return width
+
+
+def island_outline(track, s0, s1, half_width, taper=8.0, step=1.5):
+    """An island in the middle of a widened track from s0 to s1, its ends drawn to points."""
+    def half(s):
+        if s < s0 + taper:
+            k = (s - s0) / taper
+        elif s > s1 - taper:
+            k = (s1 - s) / taper
+        else:
+            k = 1.0
+        k = max(0.0, min(1.0, k))
+        return half_width * math.sqrt(k)
+    right = track.offset_line(lambda s: -half(s), s0, s1, step)
+    left = track.offset_line(lambda s: half(s), s0, s1, step)
+    return right + left[::-1][1:-1]
+
+
+def knots(*pairs):
+    """An offset along the track through (s, offset) knots, eased between them and held beyond the ends."""
+    pairs = sorted(pairs)
+
+    def f(s):
+        if s <= pairs[0][0]:
+            return pairs[0][1]
+        for (s0, v0), (s1, v1) in zip(pairs, pairs[1:]):
+            if s <= s1:
+                k = (s - s0) / (s1 - s0)
+                k = (1 - math.cos(k * math.pi)) / 2
+                return v0 + (v1 - v0) * k
+        return pairs[-1][1]
+    return f
+
+
+def circle_points(r, n=16):
+    return [(r * math.cos(2 * math.pi * i / n), r * math.sin(2 * math.pi * i / n)) for i in range(n)]
+
+
+def rect_points(w, h):
+    return [(-w / 2, -h / 2), (w / 2, -h / 2), (w / 2, h / 2), (-w / 2, h / 2)]
+
+
+def _obstacle(lv, name, centre, shape, tag, controller, rotation=0.0, path_colour="#FFFFFF40"):
+    comps = [{"type": "Rigidbody2D", "bodyType": "Kinematic", "interpolation": "Interpolate"},
+             {"type": "LevelPolygon", "points": [pt(p) for p in shape], "outlineWidth": 0.3},
+             {"type": "LineRenderer", "useWorldSpace": False, "startColor": path_colour, "endColor": path_colour},
+             controller]
+    o = {"name": name, "tag": tag, "layer": "TrackGeometry", "position": pt(centre), "components": comps}
+    if rotation:
+        o["rotation"] = r2(rotation)
+    return lv.add(o)
+
+
+def moving(lv, name, centre, shape, tag="SurfaceStandard", direction="UpAndDown", speed="Medium", radius=5.0, step=0,
+           period=0.0, show_path=True, rotation=0.0):
+    c = {"type": "MovingObstacleController", "movementDirection": direction, "movementSpeed": speed,
+         "movementRadius": radius, "movementOffsetStep": step, "pathSettings": {"showPath": show_path, "pathWidth": 0.25}}
+    if period:
+        c["movementSpeedOverride"] = period
+    return _obstacle(lv, name, centre, shape, tag, c, rotation)
+
+
+def rotating(lv, name, centre, shape, tag="SurfaceStandard", direction="Clockwise", speed="Medium", step=0, period=0.0):
+    c = {"type": "RotatingObstacleController", "movementDirection": direction, "movementSpeed": speed, "movementOffsetStep": step}
+    if period:
+        c["movementSpeedOverride"] = period
+    return _obstacle(lv, name, centre, shape, tag, c)
+
+
+def apex_line(track, margin=2.5, gain=60.0, window=18.0):
+    """An offset that takes each bend on its inside, easing across between bends: curvature (the turn per unit of
+    arc), scaled, smoothed over a window either way, held `margin` clear of the walls."""
+    step = 1.5
+    samples = []
+    s = 0.0
+    while s <= track.length:
+        a = track.dir(s - 2.0)
+        b = track.dir(s + 2.0)
+        cross = a[0] * b[1] - a[1] * b[0]
+        samples.append((s, cross / 4.0))
+        s += step
+    n = len(samples)
+    half_window = int(window / step)
+
+    def raw(i):
+        if track.closed:
+            return samples[i % n][1]
+        return samples[max(0, min(n - 1, i))][1]
+
+    smooth = []
+    for i in range(n):
+        total = 0.0
+        weight = 0.0
+        for j in range(-half_window, half_window + 1):
+            w = 1.0 - abs(j) / (half_window + 1)
+            total += raw(i + j) * w
+            weight += w
+        smooth.append(total / weight)
+
+    def f(s):
+        i = int(round(s / step))
+        i = i % n if track.closed else max(0, min(n - 1, i))
+        limit = track.half(s) - margin
+        return max(-limit, min(limit, smooth[i] * gain))
+    return f
+
+
+def pursuit_line(track, margin=2.0, extra=None, window=10.0):
+    """The line to give the test autopilot so that it flies the middle of the track: it aims at a point some way
+    ahead on its line and so cuts every bend by about (look-ahead)² / (2 × radius); the line is laid that far to
+    the outside of each bend. `extra` adds an offset of the level's own (a lane to keep to)."""
+    step = 1.5
+    n = int(track.length / step) + 1
+    curv = []
+    for i in range(n):
+        s = i * step
+        a = track.dir(s - 2.0)
+        b = track.dir(s + 2.0)
+        curv.append((a[0] * b[1] - a[1] * b[0]) / 4.0)
+    hw = int(window / step)
+
+    def at(i):
+        return curv[i % n] if track.closed else curv[max(0, min(n - 1, i))]
+
+    smooth = [sum(at(i + j) for j in range(-hw, hw + 1)) / (2 * hw + 1) for i in range(n)]
+
+    def f(s):
+        i = int(round(s / step))
+        i = i % n if track.closed else max(0, min(n - 1, i))
+        k = smooth[i]
+        radius = 1.0 / abs(k) if abs(k) > 1e-6 else 1e9
+        speed = min(24.0, math.sqrt(14.0 * radius))
+        ahead = 4.0 + 0.45 * speed
+        cut = ahead * ahead * abs(k) / 2.0
+        off = -math.copysign(cut, k) + (extra(s) if extra else 0.0)
+        limit = track.half(s) - margin
+        return max(-limit, min(limit, off))
+    return f

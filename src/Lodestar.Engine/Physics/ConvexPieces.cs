@@ -52,7 +52,7 @@ internal static class ConvexPieces
                 var here = points[ring[i]];
                 var next = points[ring[(i + 1) % ring.Count]];
                 var span = (next - prev).Length();
-                if (Cross(prev, here, next) > 1e-4f * span * span) piece.Add(here);
+                if (Cross(prev, here, next) > 1e-6f * span * span) piece.Add(here);
             }
             if (piece.Count >= 3) result.Add(piece.ToArray());
         }

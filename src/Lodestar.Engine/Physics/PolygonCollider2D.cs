@@ -2,8 +2,6 @@ using System.Numerics;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
-using ATriangulate = nkast.Aether.Physics2D.Common.Decomposition.Triangulate;
-using AAlgorithm = nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm;
 
 namespace Lodestar.Engine;
 
@@ -52,10 +50,9 @@ public sealed class PolygonCollider2D : PathCollider2D
             owner.Problem("the outline crosses itself and was left out");
             return;
         }
-        // The quick cut goes wrong on some long bands of nearly straight edges, putting a piece outside the outline;
-        // such a cut is thrown away and the outline cut into triangles, merged back into convex pieces, instead.
-        // The cut may rework the list it is given; it gets a copy.
-        var pieces = Checked(v, ATriangulate.ConvexPartition(new AVertices(v), AAlgorithm.Bayazit, true, 0.001f, false), true) ?? Checked(v, OwnCut(v), false);
+        // Ear clipping tiles the outline exactly; the general convex cut of the physics library sometimes overlaps
+        // its pieces and leaves holes in long curved bands, so it is not used.
+        var pieces = Checked(v, OwnCut(v));
         if (pieces == null)
         {
             owner.Problem("the outline could not be cut into convex pieces");
@@ -93,12 +90,8 @@ public sealed class PolygonCollider2D : PathCollider2D
         return pieces;
     }
 
-    /// <summary>
-    /// The pieces that cover the outline exactly (their areas add up to its own and, when <paramref name="centred"/>
-    /// is asked for, the middle of each lies inside it), or none. Triangles clipped from a nearly straight run of the
-    /// outline are slivers whose middles sit on its edge, so a cut into triangles is judged by its area alone.
-    /// </summary>
-    private static List<AVertices>? Checked(AVertices outline, List<AVertices> pieces, bool centred)
+    /// <summary>The pieces when they cover the outline (their areas add up to its own), or none.</summary>
+    private static List<AVertices>? Checked(AVertices outline, List<AVertices> pieces)
     {
         var kept = new List<AVertices>();
         var total = 0f;
@@ -109,8 +102,6 @@ public sealed class PolygonCollider2D : PathCollider2D
             if (!(a > MinArea)) continue;
             if (piece.GetSignedArea() < 0) piece.Reverse();
             if (!Convex(piece)) return null;
-            var centre = piece.GetCentroid();
-            if (centred && outline.PointInPolygon(ref centre) < 0) return null;
             total += a;
             kept.Add(piece);
         }

@@ -27,6 +27,10 @@ public sealed class LevelTests
         { 3, "Tutorial3", 30 },
         { 5, "Tutorial5", 30 },
         { 11, "Laps3", 30 },
+        { 14, "Skirmish1", 40 },
+        { 15, "TimeTrial3", 15 },
+        { 20, "Laps5", 100 },
+        { 21, "TimeLimit2", 40 },
     };
 
     public static IEnumerable<object[]> Scenes() => Levels.Select(level => new[] { level[0], level[1] });

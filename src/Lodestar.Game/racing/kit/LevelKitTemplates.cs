@@ -65,7 +65,7 @@ public static class LevelKitTemplates
         o.Layer = Layer(RacingTemplates.ZoneLayer);
         o.AddComponent<CircleCollider2D>(c =>
         {
-            c.radius = 1.1f;
+            c.radius = 2.6f;
             c.isTrigger = true;
         });
         // A bow ring, a shaft and two teeth, upright.
