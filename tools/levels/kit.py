@@ -614,3 +614,19 @@ def pursuit_line(track, margin=2.0, extra=None, window=10.0):
         limit = track.half(s) - margin
         return max(-limit, min(limit, off))
     return f
+
+
+def toggle_group(lv, name, blocks, delay=1.0, offset=0.0, start_enabled=True):
+    """Blocks (name, centre, points, tag) that the lap clock switches on and off together."""
+    children = []
+    for bname, centre, pts, tag in blocks:
+        children.append({"name": bname, "tag": tag, "layer": "TrackGeometry", "position": pt(centre),
+                         "components": [{"type": "LevelPolygon", "points": [pt(p) for p in pts], "outlineWidth": 0.3}]})
+    return lv.add({"name": name, "components": [{"type": "ToggleObstacleController", "toggleDelay": delay, "toggleOffset": offset,
+                                                 "startEnabled": start_enabled}], "children": children})
+
+
+def one_way(lv, track, s, name=None):
+    """A one-way wall straight across the track at s that lets the craft through going forward only."""
+    a, b = track.across(s, extend=0.2)
+    return lv.edge_wall(name or lv.unique("OneWayWall"), b, a, "OneWayWall", width=0.45)

@@ -23,7 +23,7 @@ def build():
     lv.lock(t, 0.36 * L)
     lv.key(t.at(0.56 * L, 0))
     lv.lock(t, 0.78 * L)
-    for f in (0.25, 0.48, 0.7):
+    for f in (0.25, 0.48, 0.7, 0.88):
         lv.track_line(t, f * L, "TimeExtension")
     lv.checkpoints(t, [0.5])
     lv.track_line(t, L - 8, "FinishLine")

@@ -31,6 +31,10 @@ public sealed class LevelTests
         { 15, "TimeTrial3", 15 },
         { 20, "Laps5", 100 },
         { 21, "TimeLimit2", 40 },
+        { 22, "Laps6", 60 },
+        { 23, "Reach2", 35 },
+        { 24, "TimeTrial4", 15 },
+        { 25, "TimeLimit3", 40 },
     };
 
     public static IEnumerable<object[]> Scenes() => Levels.Select(level => new[] { level[0], level[1] });
