@@ -630,3 +630,12 @@ def one_way(lv, track, s, name=None):
     """A one-way wall straight across the track at s that lets the craft through going forward only."""
     a, b = track.across(s, extend=0.2)
     return lv.edge_wall(name or lv.unique("OneWayWall"), b, a, "OneWayWall", width=0.45)
+
+
+def decal(lv, name, points, colour, outline=None, order=-1):
+    """A flat mark drawn on the track (a switch plate, a painted lane): seen, never touched."""
+    comp = {"type": "PolygonRenderer", "points": [pt(p) for p in points], "color": colour, "sortingOrder": order}
+    if outline:
+        comp["outlineColor"] = outline
+        comp["outlineWidth"] = 0.2
+    return lv.add({"name": name, "components": [comp]})

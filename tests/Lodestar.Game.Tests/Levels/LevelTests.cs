@@ -35,6 +35,11 @@ public sealed class LevelTests
         { 23, "Reach2", 35 },
         { 24, "TimeTrial4", 15 },
         { 25, "TimeLimit3", 40 },
+        { 27, "Rogue1", 35 },
+        { 28, "TimeTrial2", 12 },
+        { 29, "Rogue2", 35 },
+        { 30, "Laps7", 30 },
+        { 31, "Skirmish2", 35 },
     };
 
     public static IEnumerable<object[]> Scenes() => Levels.Select(level => new[] { level[0], level[1] });
