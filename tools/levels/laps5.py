@@ -41,6 +41,7 @@ def build():
         lane = lanes(s)
         return lane if abs(lane) > 0.05 else base(s)
     lv.racing_line_on(t, line)
+    lv.file(t.at(0.75 * L, -5.0), 3)
     return lv, t
 
 

@@ -40,6 +40,14 @@ public sealed class LevelTests
         { 29, "Rogue2", 35 },
         { 30, "Laps7", 30 },
         { 31, "Skirmish2", 35 },
+        { 32, "Rogue3", 45 },
+        { 33, "Rogue4", 30 },
+        { 34, "TimeTrial5", 45 },
+        { 35, "Laps8", 25 },
+        { 36, "Laps9", 65 },
+        { 37, "Rogue5", 45 },
+        { 38, "TimeLimit4", 40 },
+        { 39, "Skirmish3", 40 },
     };
 
     public static IEnumerable<object[]> Scenes() => Levels.Select(level => new[] { level[0], level[1] });

@@ -20,6 +20,7 @@ public static class LevelKitTemplates
     public const string BlackHoleName = "BlackHole";
     public const string CollapseWallName = "CollapseWall";
     public const string RacerDummyName = "RacerDummy";
+    public const string FallingRockName = "FallingRock";
     public const string FXKeyCollectName = "FXKeyCollect";
     public const string FXFileCollectName = "FXFileCollect";
     public const string FXFileHideName = "FXFileHide";
@@ -52,6 +53,7 @@ public static class LevelKitTemplates
         Templates.Register(BlackHoleName, BuildBlackHole);
         Templates.Register(CollapseWallName, BuildCollapseWall);
         Templates.Register(RacerDummyName, BuildDummy);
+        Templates.Register(FallingRockName, BuildFallingRock);
         Templates.Register(FXKeyCollectName, o => BuildBurst(o, Gold, 28));
         Templates.Register(FXFileCollectName, o => BuildBurst(o, FileBlue, 36));
         Templates.Register(FXFileHideName, o => BuildBurst(o, new Color(0.6f, 0.6f, 0.7f, 1f), 14));
@@ -243,6 +245,33 @@ public static class LevelKitTemplates
             piece.AddComponent<MeshRenderer>(r => r.mesh = mesh);
         }
         o.AddComponent<CollapseWall>(c => c.randomVelocity = true);
+    }
+
+    /// <summary>
+    /// A red-hot rock that drops from a roof and kills what it falls on. It is an area, not a solid, so it never piles
+    /// up on the floor: it crumbles about when it reaches it (its life suits the chute it falls from).
+    /// </summary>
+    private static void BuildFallingRock(SceneObject o)
+    {
+        o.Tag = Tags.surfaceKill;
+        o.Layer = Layer(RacingTemplates.ZoneLayer);
+        o.AddComponent<Rigidbody2D>(b =>
+        {
+            b.mass = 3f;
+            b.angularDrag = 0.5f;
+            b.angularVelocity = 90f;
+        });
+        o.AddComponent<CircleCollider2D>(c =>
+        {
+            c.radius = 1.1f;
+            c.isTrigger = true;
+        });
+        var mesh = new KitMeshes()
+            .Polygon(new Color(0.45f, 0.08f, 0.14f, 1f), new(-1.1f, -0.3f), new(-0.6f, -1f), new(0.5f, -1.05f), new(1.1f, -0.2f), new(0.8f, 0.8f), new(-0.2f, 1.1f), new(-0.95f, 0.6f))
+            .Polygon(new Color(1f, 0.3f, 0.4f, 1f), new(-0.5f, -0.3f), new(0.2f, -0.55f), new(0.55f, 0.1f), new(0f, 0.5f))
+            .Build("Rock");
+        o.AddComponent<MeshRenderer>(r => r.mesh = mesh);
+        o.AddComponent<DestroyAfter>(d => d.lifetime = 1.4f);
     }
 
     private static void BuildDummy(SceneObject o)
