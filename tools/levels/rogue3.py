@@ -2,10 +2,10 @@
 from kit import Level, Track, decal
 
 COMMENT = """
-Rogue3: reach the finish, in the rogue's wide canyon. Halfway a tripwire wakes the swarm: a score of drones
-that appear far behind and are flung after the craft, then flank it, jostle it and try to crowd it into the
-walls for the rest of the way. They are never timed and never die; the canyon is wide enough to keep clear of
-them, and the rogue's overrides keep the sky the same every time.
+Rogue3: reach the finish, in the rogue's wide canyon that folds back on itself. Halfway a tripwire wakes the
+swarm: sixteen drones that appear far behind and are flung after the craft, then close in and flank it for the
+rest of the way, a cloud of engines at every shoulder to be flown through without flinching. They are never
+timed and never die; the rogue's override keeps the sky the same every time.
 """
 
 

@@ -15,6 +15,7 @@ public static class RacingTemplates
     public const string RacerLayer = "Racer";
     public const string GhostLayer = "Ghost";
     public const string ZoneLayer = "Zone";
+    public const string DummyLayer = "Dummy";
 
     public const string RacerName = "Racer";
     public const string RacerGhostName = "RacerGhost";
@@ -53,6 +54,7 @@ public static class RacingTemplates
         Layers.Define(11, RacerLayer);
         Layers.Define(12, GhostLayer);
         Layers.Define(13, ZoneLayer);
+        Layers.Define(14, DummyLayer);
     }
 
 #pragma warning disable CA2255 // the game's racing templates join every world a host boots, as the engine's services do
@@ -85,7 +87,7 @@ public static class RacingTemplates
 
     /// <summary>
     /// Track lines are only seen by the crossing ray and touch nothing; ghosts touch nothing at all; zones are
-    /// areas for the craft and ignore the static track.
+    /// areas for the craft and ignore the static track; dummies meet the track and its zones but no other craft.
     /// </summary>
     private static void SetUpCollisions()
     {
@@ -99,6 +101,10 @@ public static class RacingTemplates
         }
         Physics2D.IgnoreLayerCollision(zones, Layers.NameToLayer(TrackGeometryLayer));
         Physics2D.IgnoreLayerCollision(zones, zones);
+        // Dummies fly through the player's craft and one another: the swarm crowds round, it does not ram.
+        var dummies = Layers.NameToLayer(DummyLayer);
+        Physics2D.IgnoreLayerCollision(dummies, Layers.NameToLayer(RacerLayer));
+        Physics2D.IgnoreLayerCollision(dummies, dummies);
     }
 
     /// <summary>Streaks round the craft, born on a ring a little wider than the craft and flying the push's way.</summary>

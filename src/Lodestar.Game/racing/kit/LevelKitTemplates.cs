@@ -276,7 +276,7 @@ public static class LevelKitTemplates
 
     private static void BuildDummy(SceneObject o)
     {
-        o.Layer = Layer(RacingTemplates.RacerLayer);
+        o.Layer = Layer(RacingTemplates.DummyLayer);
         o.AddComponent<DummyInput>();
         RacingTemplates.BuildCraft(o, new Color(1f, 0.45f, 0.35f, 1f), new Color(1f, 0.25f, 0.2f, 1f));
     }
