@@ -1,5 +1,5 @@
 """Rogue2: gravity lets go, and the wells take hold."""
-from kit import Level, Track, widen
+from kit import Level, Track, widen, decal
 
 COMMENT = """
 Rogue2: reach the finish. The cave starts under crushing gravity, flown low on the floor; then it opens into a
@@ -30,6 +30,12 @@ def build():
         centre = t.at(s, side * 15.0)
         lv.template("BlackHole", centre, name="Well" + str(i + 1),
                     components=[{"type": "BlackHole", "maxDist": 16, "strength": 22}])
+    # Beacons down the middle of the void, the only marks in it besides the wells.
+    s = v0 + 12
+    while s < v1 - 8:
+        c = t.at(s, 0.0)
+        decal(lv, lv.unique("Beacon"), [(c[0] - 0.8, c[1]), (c[0], c[1] + 0.8), (c[0] + 0.8, c[1]), (c[0], c[1] - 0.8)], "#B48CFF66", outline="#D9C2FFCC")
+        s += 14
     lv.checkpoints(t, [0.35, 0.7])
     lv.track_line(t, L - 8, "FinishLine")
 

@@ -79,6 +79,7 @@ public sealed class LevelPolygon : Component
             // Zones are flown through: a faint wash with a clear edge.
             Tags.zoneBoost => ("#FFB02038", "#FFC850E6"),
             Tags.zoneNoThrust => ("#8088A02E", "#B8C0D8B3"),
+            Tags.zonePush => ("#3FA0FF26", "#8FD0FFB3"),
             _ => ("#15294A", "#39D5FF"),
         };
         Color.TryParseHex(fillHex, out fill);

@@ -207,19 +207,28 @@ public static class LevelKitTemplates
             c.radius = 1f;
             c.isTrigger = true;
         });
-        // Drawn at a radius of one and scaled by the well's reach: a dark core, a glowing lip, faint rings out to the edge.
-        var mesh = new KitMeshes()
-            .Disc(Vector2.Zero, 1f, new Color(0.45f, 0.3f, 0.9f, 0.35f), new Color(0.45f, 0.3f, 0.9f, 0f), 48)
-            .Ring(Vector2.Zero, 0.995f, 1f, new Color(0.7f, 0.55f, 1f, 0.5f), 64)
-            .Ring(Vector2.Zero, 0.66f, 0.665f, new Color(0.7f, 0.55f, 1f, 0.3f), 48)
-            .Ring(Vector2.Zero, 0.33f, 0.34f, new Color(0.8f, 0.6f, 1f, 0.35f), 40)
-            .Disc(Vector2.Zero, 0.12f, new Color(1f, 0.9f, 1f, 1f), new Color(0.9f, 0.5f, 1f, 0.9f), 32)
-            .Disc(Vector2.Zero, 0.08f, new Color(0f, 0f, 0f, 1f), new Color(0.05f, 0f, 0.1f, 1f), 32)
-            .Build("BlackHole");
+        // Drawn at a radius of one and scaled by the well's reach. The well's own disc takes the pull's dark tint; the
+        // glowing lip and the rings out to the edge of its reach are drawn untinted above it.
+        var disc = new KitMeshes()
+            .Disc(Vector2.Zero, 1f, new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 0f), 48)
+            .Build("BlackHoleDisc");
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = mesh;
+            r.mesh = disc;
             r.sortingOrder = -2;
+        });
+        var rings = new KitMeshes()
+            .Ring(Vector2.Zero, 0.985f, 1f, new Color(0.75f, 0.55f, 1f, 0.55f), 64)
+            .Ring(Vector2.Zero, 0.655f, 0.665f, new Color(0.75f, 0.55f, 1f, 0.4f), 48)
+            .Ring(Vector2.Zero, 0.33f, 0.345f, new Color(0.85f, 0.6f, 1f, 0.5f), 40)
+            .Ring(Vector2.Zero, 0.1f, 0.16f, new Color(1f, 0.85f, 1f, 0.9f), 32)
+            .Disc(Vector2.Zero, 0.1f, new Color(0f, 0f, 0f, 1f), new Color(0.05f, 0f, 0.1f, 1f), 32)
+            .Build("BlackHoleRings");
+        var ringObject = Child(o, "Rings");
+        ringObject.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = rings;
+            r.sortingOrder = -1;
         });
         o.AddComponent<BlackHole>(b => b.forceOverDist = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.55f), new Keyframe(1f, 0f)));
     }
