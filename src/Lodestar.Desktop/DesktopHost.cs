@@ -16,10 +16,12 @@ public sealed class DesktopHost
     private const int MinWindowHeight = 180;
 
     private readonly DesktopOptions options;
+    private readonly QuitSignals signals;
 
-    public DesktopHost(DesktopOptions options)
+    public DesktopHost(DesktopOptions options, QuitSignals signals)
     {
         this.options = options;
+        this.signals = signals;
     }
 
     /// <summary>Opens the window, runs the frames and closes everything; the process exit code.</summary>
@@ -30,13 +32,15 @@ public sealed class DesktopHost
         if (!OpenWindow()) return 1;
 
         var renderer = new RaylibRenderer { KeepLastFrame = options.Screenshot != null };
-        RaylibUiPainter.Install();
+        var painter = RaylibUiPainter.Install(renderer);
         var platform = new RaylibPlatform();
+        var sound = RaylibAudioOutput.Open();
         var world = new World
         {
             Renderer = renderer,
             InputBackend = new RaylibInput(),
             Platform = platform,
+            AudioOutput = sound ?? (IAudioOutput)new NullAudioOutput(),
         };
         HostServices.Boot(world, options.DataDir);
         var loop = new FrameLoop(world);
@@ -44,13 +48,19 @@ public sealed class DesktopHost
         try
         {
             if (!GameComposition.Boot(options)) code = 1;
-            else RunFrames(world, loop, platform);
+            else
+            {
+                RunFrames(world, loop, platform);
+                code = Application.ExitCode;
+            }
             if (code == 0 && options.Screenshot != null && !renderer.CaptureScreenshot(options.Screenshot)) code = 1;
         }
         finally
         {
             loop.Shutdown();
             HostServices.Shutdown(world);
+            sound?.Dispose();
+            painter.Dispose();
             renderer.Dispose();
             RL.CloseWindow();
         }
@@ -70,7 +80,7 @@ public sealed class DesktopHost
                 Log.Info("The window was closed");
                 break;
             }
-            if (world.QuitRequested) break;
+            if (world.QuitRequested || signals.QuitAsked()) break;
             if (world.Clock.TargetFrameRate != rate)
             {
                 rate = world.Clock.TargetFrameRate;
@@ -92,15 +102,10 @@ public sealed class DesktopHost
             Log.Error("The window could not be opened: " + reason + "; --headless runs without one");
             return false;
         }
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampled window: the world is multisampled on its own surface when the render configuration
+        // asks for it, and the interface never needs it.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, WindowTitle);
-        if (!RL.IsWindowReady())
-        {
-            // Some displays offer no multisampled surface; a plain one still shows the game.
-            Log.Warning("Warning: no multisampled window could be opened; trying without multisampling");
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-            RL.InitWindow(options.Width, options.Height, WindowTitle);
-        }
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be opened; --headless runs without one");

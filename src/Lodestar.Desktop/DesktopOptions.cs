@@ -32,7 +32,17 @@ public sealed class DesktopOptions
           --write-ghost FILE  with --challenge: write each new best run's recording to FILE
                               as a ghost recording (development; no results card is shown)
           --scene NAME        start in that scene instead of the game (development;
-                              _Demo shows the world renderer)
+                              _Demo shows the world renderer, _GUI_testbed the galaxy map;
+                              a level scene is played as its challenge, as with --challenge)
+          --map-moment M      with --scene _GUI_testbed: popup:ID or file:ID opens that
+                              challenge's pop-up or that file's reader (development)
+          --show SCREEN       after the start-up, bring the front end to settings, language,
+                              credits, sign-in, leaderboards, achievements, review or debug
+                              (development)
+          --debug             F1 opens the debug options panel in this release build
+          --network-faults F  the local game network fails as told: a comma list of
+                              sign-in-cancelled, friends-resolution-required, invalid-board,
+                              unresolved-names, false-answer, no-answer (development)
           --help              show this text
         """;
 
@@ -60,6 +70,17 @@ public sealed class DesktopOptions
 
     /// <summary>Where each new best run's ghost recording is written; null writes none.</summary>
     public string? WriteGhost { get; private set; }
+
+    /// <summary>What the galaxy map opens once it is ready, with the id it opens; null for nothing.</summary>
+    public (DEBUG_MapMoment.Moment Moment, int Id)? MapMoment { get; private set; }
+
+    /// <summary>The front-end screen the start-up is brought to; null for none.</summary>
+    public DEBUG_FrontEndScreen.Screen? Show { get; private set; }
+
+    /// <summary>F1 opens the debug panel even in a release build.</summary>
+    public bool Debug { get; private set; }
+
+    public LocalNetworkFaults NetworkFaults { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; false with a message naming the fault when one is wrong.</summary>
@@ -124,6 +145,28 @@ public sealed class DesktopOptions
                 case "--headless":
                     if (!NoValue(out error)) return false;
                     options.Headless = true;
+                    break;
+                case "--debug":
+                    if (!NoValue(out error)) return false;
+                    options.Debug = true;
+                    break;
+                case "--show":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_FrontEndScreen.TryParse(v, out var screen))
+                    {
+                        error = "--show wants title, settings, language, credits, sign-in, leaderboards, achievements, review or debug; got '" + v + "'";
+                        return false;
+                    }
+                    options.Show = screen;
+                    break;
+                case "--network-faults":
+                    if (!Value(out v, out error)) return false;
+                    if (!TryParseFaults(v, out var faults))
+                    {
+                        error = "--network-faults wants a comma list of sign-in-cancelled, friends-resolution-required, invalid-board, unresolved-names, false-answer and no-answer; got '" + v + "'";
+                        return false;
+                    }
+                    options.NetworkFaults = faults;
                     break;
                 case "--data-dir":
                     if (!Value(out v, out error)) return false;
@@ -199,6 +242,15 @@ public sealed class DesktopOptions
                     if (!Value(out v, out error)) return false;
                     options.WriteGhost = v;
                     break;
+                case "--map-moment":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_MapMoment.TryParse(v, out var mapMoment, out var momentId))
+                    {
+                        error = "--map-moment wants popup:ID or file:ID, such as popup:7; got '" + v + "'";
+                        return false;
+                    }
+                    options.MapMoment = (mapMoment, momentId);
+                    break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
                     return false;
@@ -224,8 +276,32 @@ public sealed class DesktopOptions
             error = "--pace needs --race-moment race";
             return false;
         }
+        if (options.MapMoment != null && options.Scene != GameManager.GUITestbedSceneName)
+        {
+            error = "--map-moment needs --scene " + GameManager.GUITestbedSceneName;
+            return false;
+        }
+        if (options.Show != null && (options.Challenge != null || options.Scene != null))
+        {
+            error = "--show brings the game's own start-up to a screen; it cannot go with --challenge or --scene";
+            return false;
+        }
         options.DataDir = Path.GetFullPath(dataDir ?? Preferences.DefaultDataDir());
         return true;
+    }
+
+    /// <summary>Faults by their names on the command line: the enumeration's names, in lower case with dashes between the words.</summary>
+    private static bool TryParseFaults(string text, out LocalNetworkFaults faults)
+    {
+        faults = LocalNetworkFaults.None;
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!Enum.TryParse<LocalNetworkFaults>(part.Replace("-", "", StringComparison.Ordinal), true, out var one) || one == LocalNetworkFaults.None
+                || !Enum.IsDefined(one))
+                return false;
+            faults |= one;
+        }
+        return faults != LocalNetworkFaults.None;
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

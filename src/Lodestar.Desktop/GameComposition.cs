@@ -17,6 +17,11 @@ public static class GameComposition
     public static bool Boot(DesktopOptions options)
     {
         Log.Info("Content from " + Resources.ContentRoot);
+        // A desktop has none of a phone's services: our own local network and review card stand in for them.
+        LocalServices.Install(World.Current, options.DataDir, options.Headless ? 0 : LocalServices.WindowLatency, options.NetworkFaults);
+        if (options.NetworkFaults != LocalNetworkFaults.None) Log.Info("DEBUG: the local game network fails with " + options.NetworkFaults);
+        GameBoot.DebugPanelOnKey = GameBoot.DevelopmentBuild || options.Debug;
+        if (options.Show is { } screen) DEBUG_FrontEndScreen.Arrange(screen);
         if (options.Challenge is { } id)
         {
             if (!GameBoot.BootChallenge(id)) return false;
@@ -25,7 +30,10 @@ public static class GameComposition
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }
-        return options.Scene == null ? BootGame() : Boot(options.Scene);
+        if (options.Scene == null) return BootGame();
+        if (!Boot(options.Scene)) return false;
+        if (options.MapMoment is { } m) DEBUG_MapMoment.Arrange(m.Moment, m.Id);
+        return true;
     }
 
     /// <summary>
@@ -34,14 +42,7 @@ public static class GameComposition
     /// </summary>
     public static bool Boot(string startScene)
     {
-        if (startScene == GameManager.MainSceneName) return BootGame();
-        GameBoot.RegisterTemplates();
-        Localization.Load();
-        if (Scenes.Load(startScene) == null)
-        {
-            Log.Error("Start scene '" + startScene + "' could not be loaded");
-            return false;
-        }
+        if (!GameBoot.BootScene(startScene)) return false;
         Log.Info("Started in scene '" + startScene + "'");
         return true;
     }

@@ -28,10 +28,11 @@ public static class Program
             return 1;
         }
         Log.WriteToFile(Path.Combine(options.DataDir, "lodestar.log"));
+        using var signals = new QuitSignals();
         try
         {
             Log.Info("Lodestar " + Application.Version + " (data in " + options.DataDir + ")");
-            return options.Headless ? HeadlessRun.Run(options) : new DesktopHost(options).Run();
+            return options.Headless ? HeadlessRun.Run(options, signals) : new DesktopHost(options, signals).Run();
         }
         catch (Exception e)
         {

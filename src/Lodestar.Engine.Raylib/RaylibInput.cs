@@ -6,17 +6,26 @@ namespace Lodestar.Engine.Raylib;
 public sealed class RaylibInput : IInputBackend
 {
     private static readonly KeyboardKey[] Keys = BuildKeyMap();
+    private static readonly KeyCode[] Codes = BuildCodeMap();
 
     public void Poll(InputState state)
     {
         for (var k = 1; k < Keys.Length; k++)
             state.Keys[k] = Keys[k] != KeyboardKey.Null && Raylib_cs.Raylib.IsKeyDown(Keys[k]);
+        // Raylib queues every key press of the frame, also those released again before it ended.
+        for (var key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
+            if (key > 0 && key < Codes.Length && Codes[key] != KeyCode.None) state.KeysPressed[(int)Codes[key]] = true;
 
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         state.MousePosition = mouse;
         state.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
+        state.MouseButtonsPressed[0] = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) ||
+            // A click whose press and release both fell in one frame leaves no button state, only its tap.
+            (!state.MouseButtons[0] && Raylib_cs.Raylib.IsGestureDetected(Gesture.Tap));
+        state.MouseButtonsPressed[1] = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right);
+        state.MouseButtonsPressed[2] = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Middle);
         state.ScrollDelta += Raylib_cs.Raylib.GetMouseWheelMove();
 
         state.Touches.Clear();
@@ -32,6 +41,17 @@ public sealed class RaylibInput : IInputBackend
                 Down = true,
             });
         }
+    }
+
+    private static KeyCode[] BuildCodeMap()
+    {
+        var codes = new KeyCode[512];
+        for (var k = 1; k < Keys.Length; k++)
+        {
+            var key = (int)Keys[k];
+            if (key > 0 && key < codes.Length) codes[key] = (KeyCode)k;
+        }
+        return codes;
     }
 
     private static KeyboardKey[] BuildKeyMap()

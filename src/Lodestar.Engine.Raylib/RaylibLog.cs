@@ -22,7 +22,8 @@ public static unsafe class RaylibLog
             message = new string(text);
         }
         // Raylib reports every step of its start-up at info level: that is debugging detail for us.
-        var ours = (TraceLogLevel)level switch
+        // A missing sound device is the game's own one-line warning (see RaylibAudioOutput); raylib's is detail.
+        var ours = message.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal) ? LogLevel.Debug : (TraceLogLevel)level switch
         {
             TraceLogLevel.Warning => LogLevel.Warning,
             TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,

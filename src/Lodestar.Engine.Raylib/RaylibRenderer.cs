@@ -6,9 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Lodestar.Engine.Raylib;
 
 /// <summary>
-/// Draws each frame of the world in a raylib window: every enabled camera in depth order into the world target
-/// (the window's size times the render scale), stretched to the window; then the overlay painters in window
-/// pixels. With a render scale of 1 the world goes straight to the window, which keeps its multisampling.
+/// Draws each frame of the world in a raylib window: every enabled camera in depth order onto the
+/// <see cref="WorldSurface"/> (the window's size times the render scale, multisampled when the settings ask),
+/// which lands in the window; then the overlay painters in window pixels, never multisampled.
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -16,19 +16,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// Called every frame after the world, in window pixels (x right, y down from the top left), in the order
     /// listed, before the frame is shown. The interface draws itself here.
     /// </summary>
-    public static readonly List<Action<World>> OverlayPainters = new();
+    public List<Action<World>> OverlayPainters { get; } = new();
+
+    /// <summary>The interface painter installed on this renderer, whose work the frame's figures count.</summary>
+    public RaylibUiPainter? InterfacePainter { get; internal set; }
 
     private readonly RenderQueue queue = new();
     private readonly TriangleBuffer triangles = new();
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
     private byte[] utf8 = new byte[256];
-    private RenderTexture2D target;
-    private bool hasTarget;
+    private RenderStats stats;
     private Raylib_cs.Image lastFrame;
     private bool hasLastFrame;
     private bool disposed;
 
     public FontCache Fonts { get; } = new();
+
+    /// <summary>Where the world is drawn before the interface goes on top (the seam for full-screen effects).</summary>
+    public WorldSurface Surface { get; } = new();
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats LastFrame => stats;
 
     /// <summary>Keep a copy of every frame, so the last one can be written out at any time (costs a read-back a frame).</summary>
     public bool KeepLastFrame { get; set; }
@@ -38,35 +46,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (disposed || !RL.IsWindowReady()) return;
         var w = Math.Max(1, RL.GetScreenWidth());
         var h = Math.Max(1, RL.GetScreenHeight());
-        var scale = RenderState.Of(world).RenderScale;
-        var tw = Math.Max(1, (int)MathF.Round(w * scale));
-        var th = Math.Max(1, (int)MathF.Round(h * scale));
-        var useTarget = tw < w || th < h;
+        var state = RenderState.Of(world);
+        stats = default;
 
         RL.BeginDrawing();
         try
         {
-            if (useTarget)
+            Surface.Begin(w, h, state.RenderScale, state.Multisampling);
+            try
             {
-                EnsureTarget(tw, th);
-                RL.BeginTextureMode(target);
-                try
-                {
-                    DrawWorld(world, tw, th, w, h);
-                }
-                finally
-                {
-                    RL.EndTextureMode();
-                }
-                RL.ClearBackground(Raylib_cs.Color.Black);
-                // Render textures are stored upside down; a negative source height flips them back.
-                RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+                DrawWorld(world, Surface.Width, Surface.Height, w, h);
             }
-            else
+            finally
             {
-                DrawWorld(world, w, h, w, h);
+                Surface.End();
             }
+            Surface.Present(w, h);
             PaintOverlays(world);
+            stats.WorldWidth = Surface.Width;
+            stats.WorldHeight = Surface.Height;
+            stats.Samples = Surface.Samples;
+            stats.InterfaceTriangles = InterfacePainter?.Triangles ?? 0;
             if (KeepLastFrame || world.Facts.PendingScreenshot != null) GrabFrame();
         }
         finally
@@ -120,18 +120,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         hasLastFrame = lastFrame.Width > 0;
     }
 
-    private void EnsureTarget(int width, int height)
-    {
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (hasTarget) RL.UnloadRenderTexture(target);
-        target = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        hasTarget = true;
-    }
-
     private void DrawWorld(World world, int targetWidth, int targetHeight, int screenWidth, int screenHeight)
     {
         var cameras = RenderState.Of(world).CamerasByDepth();
+        stats.CameraPasses = cameras.Count;
         if (cameras.Count == 0)
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
@@ -168,10 +160,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                     if (r is TextRenderer text)
                     {
                         DrawText(text, view, pixelScale, fog);
+                        stats.WorldTexts++;
                         continue;
                     }
                     triangles.Clear();
                     r.AppendTriangles(view, triangles);
+                    stats.WorldTriangles += triangles.Count / 3;
                     if (fog) RaylibDraw.TrianglesInFog(triangles, view.Position);
                     else RaylibDraw.Triangles(triangles);
                 }
@@ -281,8 +275,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (disposed) return;
         disposed = true;
         Fonts.Dispose();
-        if (hasTarget) RL.UnloadRenderTexture(target);
+        Surface.Dispose();
         if (hasLastFrame) RL.UnloadImage(lastFrame);
-        hasTarget = hasLastFrame = false;
+        hasLastFrame = false;
     }
 }

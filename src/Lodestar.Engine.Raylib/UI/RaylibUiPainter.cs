@@ -11,28 +11,33 @@ namespace Lodestar.Engine.Raylib;
 /// </summary>
 public sealed class RaylibUiPainter : IDisposable
 {
-    private static RaylibUiPainter? installed;
-
     private readonly UIFonts fonts = new();
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly List<Vector2> points = new();
     private readonly List<Vector2> uvs = new();
+    private GeneratedTextures? generated;
     private bool scissor;
     private Rect scissorRect;
 
     public UIFonts Fonts => fonts;
 
-    /// <summary>Registers the interface painter with the window renderer and measures text with real fonts.</summary>
-    public static void Install()
+    /// <summary>Triangles the last paint sent (a glyph or line segment is two).</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Paints the interface after that renderer's world and measures text with this painter's fonts.</summary>
+    public static RaylibUiPainter Install(RaylibRenderer renderer)
     {
-        if (installed != null) return;
-        installed = new RaylibUiPainter();
-        RaylibRenderer.OverlayPainters.Add(installed.Paint);
-        Label.Metrics = installed.fonts;
+        var painter = new RaylibUiPainter();
+        renderer.OverlayPainters.Add(painter.Paint);
+        renderer.InterfacePainter = painter;
+        Label.Metrics = painter.fonts;
+        return painter;
     }
 
     public void Paint(World world)
     {
+        generated = GeneratedTextures.For(world);
+        Triangles = 0;
         var walk = UIWalker.Walk(world);
         var entries = walk.Entries;
         PrepareGlyphs(entries);
@@ -58,6 +63,9 @@ public sealed class RaylibUiPainter : IDisposable
             if (scissor) RL.EndScissorMode();
             scissor = false;
             Rlgl.SetTexture(0);
+            // rlgl batches what it is given: what was queued must reach the screen while culling is still off,
+            // or the faces wound the other way round (most lines) are dropped when the batch is drawn later.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -89,20 +97,16 @@ public sealed class RaylibUiPainter : IDisposable
         if (color.A == 0) return;
         var texture = image.HasSprite ? Texture(image.sprite) : null;
         var id = texture?.Id ?? Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(id);
         var hub = e.projection.Map(points[0]);
         var hubUv = Flip(uvs[0]);
+        // Each triangle of the fan goes out as a quad with its last corner twice: rlgl keeps a texture only for
+        // quads (beginning triangles after quads starts a draw with the default texture), as raylib itself does.
         for (var i = 1; i + 1 < points.Count; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(hub, hubUv);
-            Vertex(e.projection.Map(points[i]), Flip(uvs[i]));
-            Vertex(e.projection.Map(points[i + 1]), Flip(uvs[i + 1]));
-            Rlgl.End();
+            var b = e.projection.Map(points[i + 1]);
+            var bUv = Flip(uvs[i + 1]);
+            Quad(id, color, hub, e.projection.Map(points[i]), b, b, hubUv, Flip(uvs[i]), bUv, bUv);
         }
-        Rlgl.SetTexture(0);
     }
 
     // Texture rows run top down in raylib; the interface's texture coordinates run bottom up.
@@ -114,10 +118,18 @@ public sealed class RaylibUiPainter : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    // Textures painted by code come first; then image files under the content folder.
     private Texture2D? Texture(string name)
     {
         if (textures.TryGetValue(name, out var known)) return known;
-        Texture2D? found = null;
+        var found = generated != null && generated.TryGet(name, out var painted) ? Upload(painted) : LoadFile(name);
+        if (found == null) Log.Warning("Warning: interface sprite '" + name + "' was not found; drawing its colour");
+        textures[name] = found;
+        return found;
+    }
+
+    private static Texture2D? LoadFile(string name)
+    {
         foreach (var candidate in new[] { name, "sprites/" + name + ".png", "textures/" + name + ".png", name + ".png" })
         {
             var path = Resources.FullPath(candidate);
@@ -125,12 +137,28 @@ public sealed class RaylibUiPainter : IDisposable
             var t = RL.LoadTexture(path);
             if (t.Id == 0) continue;
             RL.SetTextureFilter(t, TextureFilter.Bilinear);
-            found = t;
-            break;
+            return t;
         }
-        if (found == null) Log.Warning("Warning: interface sprite '" + name + "' was not found; drawing its colour");
-        textures[name] = found;
-        return found;
+        return null;
+    }
+
+    private static unsafe Texture2D? Upload(GeneratedTexture painted)
+    {
+        fixed (byte* data = painted.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = painted.Width,
+                Height = painted.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var t = RL.LoadTextureFromImage(image);
+            if (t.Id == 0) return null;
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
     }
 
     // ------------------------------------------------------------------ labels
@@ -211,8 +239,9 @@ public sealed class RaylibUiPainter : IDisposable
         }
     }
 
-    private static void Quad(uint texture, Raylib_cs.Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
+    private void Quad(uint texture, Raylib_cs.Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
     {
+        Triangles += 2;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Lodestar.Engine;
 
 /// <summary>Steps the enabled clip players and animators of one world in the frame's animation phase, in the order they were enabled.</summary>
@@ -26,11 +24,6 @@ internal sealed class AnimationRunner
 
     // Joining every world as it boots gives animation a fixed place in the animation phase rather than the
     // moment the first player happens to be enabled.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-    internal static void AttachToEveryWorld() => HostServices.WorldInitializers.Add(static w => For(w));
-#pragma warning restore CA2255
-
     public void Add(IPlayer p)
     {
         if (!players.Contains(p)) players.Add(p);

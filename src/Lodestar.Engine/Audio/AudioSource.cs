@@ -3,8 +3,8 @@ namespace Lodestar.Engine;
 public enum AudioRolloffMode { Logarithmic, Linear, Custom }
 
 /// <summary>
-/// Plays clips from an object. The mixing lives in the engine's audio layer; the backend only plays voices at the
-/// volumes it is given, so this works the same headless.
+/// Plays clips from an object on the mixer's first bus, at the source's volume and pitch. Sound groups are the
+/// game's usual way to play a sound; this is the plain way for a clip in hand.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -18,10 +18,14 @@ public sealed class AudioSource : Component
     public float minDistance = 1f;
     public float maxDistance = 500f;
 
-    /// <summary>Everything this source was asked to play, newest last (what the mixer and tests read).</summary>
+    /// <summary>Everything this source was asked to play, newest last.</summary>
     public readonly List<AudioClip> Played = new();
 
-    public bool isPlaying { get; private set; }
+    private int voice;
+
+    private Mixer Mixer => AudioSystem.For(Object.World).Mixer;
+
+    public bool isPlaying => voice != 0 && Mixer.IsPlaying(voice);
 
     protected internal override void Awake()
     {
@@ -31,16 +35,22 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (clip == null) return;
-        isPlaying = true;
+        Stop();
+        voice = Mixer.Play(clip, 0, volume, 0f, pitch, loop);
         Played.Add(clip);
     }
 
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
+        Mixer.Play(oneShot, 0, volume * volumeScale, 0f, pitch, false);
         Played.Add(oneShot);
     }
 
-    public void Stop() => isPlaying = false;
+    public void Stop()
+    {
+        if (voice != 0) Mixer.Stop(voice);
+        voice = 0;
+    }
 
-    protected internal override void OnDisable() => isPlaying = false;
+    protected internal override void OnDisable() => Stop();
 }

@@ -42,10 +42,18 @@ public abstract class Component
 
     internal void Bind(SceneObject o) => owner = o;
 
+    internal bool IsAttached => owner != null;
+
     /// <summary>Runs once the component has joined its object, before any configuring and before awake.</summary>
     internal virtual void OnAttached() { }
 
     internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>Runs when the object was moved under another parent.</summary>
+    internal virtual void OnTransformParentChanged() { }
+
+    /// <summary>Runs when the object's children came, went or changed order.</summary>
+    internal virtual void OnTransformChildrenChanged() { }
 
     // ------------------------------------------------------------- lifecycle hooks
 

@@ -11,7 +11,7 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private string tag = "Untagged";
 
-    /// <summary>Creates an active root object in the active scene.</summary>
+    /// <summary>Creates an active root object in the active scene (in the scene being loaded, while one loads).</summary>
     public SceneObject(string name = "New Object")
         : this(name, null, true)
     {
@@ -25,7 +25,7 @@ public sealed class SceneObject
         Id = World.NextObjectId();
         if (addToScene)
         {
-            Scene = scene ?? Scenes.Active;
+            Scene = scene ?? World.SceneState.CreationScene();
             Scene?.AddRoot(this);
         }
     }
@@ -203,19 +203,21 @@ public sealed class SceneObject
         var delivered = false;
         if (ActiveInHierarchy)
         {
-            foreach (var c in components.ToArray())
+            using var snapshot = new ComponentSnapshot(this);
+            for (var i = 0; i < snapshot.Count; i++)
             {
+                var c = snapshot[i];
                 if (c.IsDestroyed) continue;
-                var m = MessageTable.Find(c.GetType(), methodName, argument);
-                if (m == null) continue;
+                var call = MessageTable.Find(c.GetType(), methodName, argument);
+                if (call == null) continue;
                 delivered = true;
                 try
                 {
-                    m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { argument });
+                    call(c, argument);
                 }
-                catch (TargetInvocationException e)
+                catch (Exception e)
                 {
-                    Log.Error("Message '" + methodName + "' on '" + Name + "' (" + c.GetType().Name + ") failed: " + (e.InnerException ?? e));
+                    Log.Error("Message '" + methodName + "' on '" + Name + "' (" + c.GetType().Name + ") failed: " + e);
                 }
             }
         }

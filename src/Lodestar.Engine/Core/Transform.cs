@@ -122,6 +122,7 @@ public sealed class Transform
         }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -135,21 +136,27 @@ public sealed class Transform
     }
 
     /// <summary>The direct child of that name, or null.</summary>
-    public Transform? Find(string childName)
+    public Transform? Find(string childName) => Find(childName.AsSpan());
+
+    /// <summary>A child by name, or down a path of names "A/B"; reads the path in place, making nothing.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
-        if (childName.Contains('/'))
+        var t = this;
+        while (true)
         {
-            Transform? t = this;
-            foreach (var part in childName.Split('/'))
+            var slash = path.IndexOf('/');
+            var name = slash < 0 ? path : path[..slash];
+            Transform? next = null;
+            foreach (var c in t.children)
             {
-                t = t?.Find(part);
-                if (t == null) return null;
+                if (!name.SequenceEqual(c.Object.Name)) continue;
+                next = c;
+                break;
             }
-            return t;
+            if (next == null || slash < 0) return next;
+            t = next;
+            path = path[(slash + 1)..];
         }
-        foreach (var c in children)
-            if (c.Object.Name == childName) return c;
-        return null;
     }
 
     /// <summary>Depth first: this node, then each child's subtree in order.</summary>
@@ -174,6 +181,7 @@ public sealed class Transform
             return;
         }
         var wasActive = Object.ActiveInHierarchy;
+        var oldParent = parent;
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -189,7 +197,7 @@ public sealed class Transform
         }
         else
         {
-            var scene = Object.Scene ?? Scenes.Active;
+            var scene = Object.Scene ?? Object.World.SceneState.CreationScene();
             Object.SetSceneRecursive(scene);
             scene?.AddRoot(Object);
         }
@@ -202,13 +210,27 @@ public sealed class Transform
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         version++;
+        Notify(Object, static c => c.OnTransformParentChanged());
+        oldParent?.ChildrenChanged();
+        newParent?.ChildrenChanged();
         if (wasActive != Object.ActiveInHierarchy) Object.World.RefreshActivation(Object);
     }
 
     internal void DetachForDestroy()
     {
+        var old = parent;
         if (parent != null) parent.children.Remove(this);
         parent = null;
+        old?.ChildrenChanged();
+    }
+
+    private void ChildrenChanged() => Notify(Object, static c => c.OnTransformChildrenChanged());
+
+    private static void Notify(SceneObject o, Action<Component> call)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) call(list[i]);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

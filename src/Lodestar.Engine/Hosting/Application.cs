@@ -10,6 +10,7 @@ internal sealed class ApplicationFacts
     public bool InternetReachable;
     public string DataDir = "";
     public string? PendingScreenshot;
+    public int ExitCode;
 }
 
 /// <summary>Facts about the running application and the device it runs on.</summary>
@@ -17,7 +18,17 @@ public static class Application
 {
     private static World W => World.Current;
 
-    public static void Quit() => W.QuitRequested = true;
+    public static void Quit() => Quit(0);
+
+    /// <summary>Ends the run after this frame; the program then exits with the code (0 done, 1 it could not do its work).</summary>
+    public static void Quit(int exitCode)
+    {
+        W.Facts.ExitCode = exitCode;
+        W.QuitRequested = true;
+    }
+
+    /// <summary>The code the program exits with once the run ends.</summary>
+    public static int ExitCode => W.Facts.ExitCode;
 
     public static bool IsQuitting => W.IsQuitting;
 

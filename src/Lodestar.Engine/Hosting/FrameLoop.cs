@@ -2,12 +2,11 @@ namespace Lodestar.Engine;
 
 /// <summary>
 /// Runs one frame of a world in a fixed order: input; fixed steps (fixed updates, physics, buffered contacts);
-/// starts and updates; routines; tweens and animations; late updates; drawing; end-of-frame routines; destroys.
+/// starts and updates; routines; tweens and animations, then the routines waiting for a tween that just ended;
+/// late updates; drawing; end-of-frame routines; destroys.
 /// </summary>
 public sealed class FrameLoop
 {
-    private const double StepEpsilon = 1e-9;
-
     public FrameLoop(World world)
     {
         World = world;
@@ -20,15 +19,7 @@ public sealed class FrameLoop
         var w = World;
         World.Current = w;
         var clock = w.Clock;
-        if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
-
-        clock.FrameCount++;
-        var unscaled = (float)Math.Min(realDelta, clock.MaxDeltaTime);
-        clock.UnscaledDeltaTime = unscaled;
-        clock.DeltaTime = unscaled * clock.TimeScale;
-        clock.RealtimeSinceStartup += realDelta;
-        clock.UnscaledTime += unscaled;
-        clock.ScaledTime += clock.DeltaTime;
+        clock.BeginFrame(realDelta);
 
         // 1. input
         w.InputFrame.Advance(w.InputBackend);
@@ -36,14 +27,9 @@ public sealed class FrameLoop
         w.RunStarts();
 
         // 2. fixed steps
-        clock.FixedAccumulator += (double)unscaled * clock.TimeScale;
-        var steps = 0;
         var step = clock.FixedDeltaTime;
-        while (clock.FixedAccumulator + StepEpsilon >= step && steps < clock.MaxFixedStepsPerFrame)
+        while (clock.NextFixedStep())
         {
-            clock.FixedAccumulator -= step;
-            steps++;
-            clock.FixedTime += step;
             clock.InFixedStep = true;
             try
             {
@@ -61,8 +47,6 @@ public sealed class FrameLoop
             }
             w.Routines.ResumeFixedStep();
         }
-        if (steps == clock.MaxFixedStepsPerFrame && clock.FixedAccumulator > step)
-            clock.FixedAccumulator = 0; // drop a backlog rather than spiral
 
         // 3. starts, then updates
         w.RunStarts();
@@ -73,6 +57,7 @@ public sealed class FrameLoop
 
         // 5. tweens and animations
         FrameHooks.Run(w.Hooks.Animate);
+        w.Routines.ResumeTweenEnds();
 
         // 6. late updates
         w.RunUpdates(2);

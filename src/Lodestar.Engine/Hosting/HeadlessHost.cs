@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
         {
             InputBackend = Input,
             Platform = Platform,
+            AudioOutput = Audio,
         };
         Loop = new FrameLoop(World);
         Application.DataDir = dataDir;
@@ -38,6 +39,9 @@ public sealed class HeadlessHost : IDisposable
     public string DataDir { get; }
     public ScriptedInput Input { get; } = new();
     public NullPlatformBackend Platform { get; } = new();
+
+    /// <summary>The silent output: the mix moves on 1/60 s a frame; a test can record what it makes.</summary>
+    public NullAudioOutput Audio { get; } = new();
     public int Frame => World.Clock.FrameCount;
 
     /// <summary>Makes this host's world the current one (tests that run two hosts switch between them).</summary>

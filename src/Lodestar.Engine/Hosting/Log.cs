@@ -38,9 +38,10 @@ public static class Log
         Written?.Invoke(entry);
     }
 
-    /// <summary>Also write every entry to this file (appending); null stops it.</summary>
+    /// <summary>Also write every entry to this file (appending); null stops it. A path that is no file is refused with a line in the log.</summary>
     public static void WriteToFile(string? path)
     {
+        string? problem = null;
         lock (Gate)
         {
             fileWriter?.Dispose();
@@ -49,13 +50,17 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                fileWriter = new StreamWriter(path, append: true) { AutoFlush = true };
+                // Opening a pipe to write waits for a reader, and a device takes anything: only a file will do.
+                if (FileSystemFacts.KindOf(path) is FileSystemFacts.Kind.Directory or FileSystemFacts.Kind.Other)
+                    problem = "it is not a regular file";
+                else fileWriter = new StreamWriter(path, append: true) { AutoFlush = true };
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine("[error] cannot open log file " + path + ": " + e.Message);
+                problem = e.Message;
             }
         }
+        if (problem != null) Error("Cannot open the log file " + path + ": " + problem + "; the log goes to the console only");
     }
 
     /// <summary>Collects every entry written until disposed; tests read it.</summary>

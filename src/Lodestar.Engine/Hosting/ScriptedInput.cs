@@ -7,7 +7,14 @@ public sealed class ScriptedInput : IInputBackend
 {
     private readonly InputState state = new();
 
-    public void Press(KeyCode k) => state.Keys[(int)k] = true;
+    public void Press(KeyCode k)
+    {
+        if (!state.Keys[(int)k]) state.KeysPressed[(int)k] = true;
+        state.Keys[(int)k] = true;
+    }
+
+    /// <summary>A key pressed and released again before the next frame reads it.</summary>
+    public void Tap(KeyCode k) => state.KeysPressed[(int)k] = true;
     public void Release(KeyCode k) => state.Keys[(int)k] = false;
     public bool IsHeld(KeyCode k) => state.Keys[(int)k];
 
@@ -15,12 +22,21 @@ public sealed class ScriptedInput : IInputBackend
     {
         Array.Clear(state.Keys);
         Array.Clear(state.MouseButtons);
+        Array.Clear(state.KeysPressed);
+        Array.Clear(state.MouseButtonsPressed);
         state.Touches.Clear();
     }
 
     public void MoveMouse(Vector2 screenPosition) => state.MousePosition = screenPosition;
 
-    public void MouseButton(int button, bool down) => state.MouseButtons[button] = down;
+    public void MouseButton(int button, bool down)
+    {
+        if (down && !state.MouseButtons[button]) state.MouseButtonsPressed[button] = true;
+        state.MouseButtons[button] = down;
+    }
+
+    /// <summary>A mouse button pressed and released again before the next frame reads it.</summary>
+    public void QuickClick(int button) => state.MouseButtonsPressed[button] = true;
 
     public void Scroll(float delta) => state.ScrollDelta += delta;
 
@@ -44,5 +60,7 @@ public sealed class ScriptedInput : IInputBackend
     {
         state.CopyTo(target);
         state.ScrollDelta = 0;
+        Array.Clear(state.KeysPressed);
+        Array.Clear(state.MouseButtonsPressed);
     }
 }

@@ -7,6 +7,8 @@ public struct PointerState
 {
     public int Id;
     public Vector2 Position;
+
+    /// <summary>False for a pointer lifted since the last frame (listed once, where it was last seen).</summary>
     public bool Down;
 }
 
@@ -18,6 +20,13 @@ public sealed class InputState
     public readonly bool[] MouseButtons = new bool[3];
     public float ScrollDelta;
 
+    /// <summary>
+    /// Keys and mouse buttons that went down since the last read, also those already up again: a tap quicker than
+    /// a frame still counts. Cleared before each read.
+    /// </summary>
+    public readonly bool[] KeysPressed = new bool[(int)KeyCode.Count];
+    public readonly bool[] MouseButtonsPressed = new bool[3];
+
     /// <summary>Touch pointers beside the mouse (several at once); ids from 1 up.</summary>
     public readonly List<PointerState> Touches = new();
 
@@ -27,6 +36,8 @@ public sealed class InputState
         other.MousePosition = MousePosition;
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
         other.ScrollDelta = ScrollDelta;
+        Array.Copy(KeysPressed, other.KeysPressed, KeysPressed.Length);
+        Array.Copy(MouseButtonsPressed, other.MouseButtonsPressed, MouseButtonsPressed.Length);
         other.Touches.Clear();
         other.Touches.AddRange(Touches);
     }

@@ -12,13 +12,33 @@ internal sealed class ContactPair2D
         Key = key;
     }
 
-    public readonly Collider2D A;
-    public readonly Collider2D B;
-    public readonly long Key;
+    public Collider2D A { get; private set; }
+    public Collider2D B { get; private set; }
+    public long Key { get; private set; }
+
+    /// <summary>This touch as each side hears it, reused from its enter to its exit.</summary>
+    public Collision2D? CollisionForA, CollisionForB;
+
+    /// <summary>Makes an ended pair (its news all delivered) the pair of two other colliders.</summary>
+    public void Reuse(Collider2D a, Collider2D b, long key)
+    {
+        A = a;
+        B = b;
+        Key = key;
+        Entered = Removed = Listed = IsTrigger = HasImpact = false;
+        Stamp = 0;
+        Points.Clear();
+        Normals.Clear();
+        RelativeVelocity = ImpactVelocity = default;
+        OneWay = 0;
+    }
 
     /// <summary>Enter has been delivered (so an exit is owed).</summary>
     public bool Entered;
     public bool Removed;
+
+    /// <summary>In the tracker's lists of this step's news, so not to be reused before that news is out.</summary>
+    public bool Listed;
     public bool IsTrigger;
     public int Stamp;
 

@@ -11,7 +11,9 @@ namespace Lodestar.Engine;
 /// <summary>
 /// Keeps the pairs of colliders that touch, from one step to the next, and delivers enter, stay and exit after each
 /// step: first the exits, then the enters, then the stays, each in the order the pairs first met; within a pair the
-/// collider made first hears first. A collider that is switched off ends its pairs at once.
+/// collider made first hears first. A collider that is switched off ends its pairs at once. Once a collider is
+/// destroyed, the enters and stays of its other pairs still to come are dropped; their exits come when the destroy
+/// is done.
 /// </summary>
 internal sealed class ContactTracker2D
 {
@@ -22,6 +24,7 @@ internal sealed class ContactTracker2D
     private readonly List<ContactPair2D> exits = new();
     private readonly List<ContactPair2D> enters = new();
     private readonly List<ContactPair2D> stays = new();
+    private readonly Stack<ContactPair2D> spare = new();
     private readonly HashSet<(AreaEffector2D, Rigidbody2D)> pushed = new();
     private int stamp;
 
@@ -140,14 +143,15 @@ internal sealed class ContactTracker2D
             }
         }
 
-        exits.Clear();
-        enters.Clear();
-        stays.Clear();
+        Release(exits);
+        Release(enters);
+        Release(stays);
         var any = false;
         foreach (var p in pairs)
         {
             if (p.Stamp == stamp)
             {
+                p.Listed = true;
                 if (p.Entered)
                 {
                     stays.Add(p);
@@ -163,7 +167,12 @@ internal sealed class ContactTracker2D
             p.Removed = true;
             map.Remove(p.Key);
             any = true;
-            if (p.Entered) exits.Add(p);
+            if (p.Entered)
+            {
+                p.Listed = true;
+                exits.Add(p);
+            }
+            else spare.Push(p);
         }
         if (any) pairs.RemoveAll(static p => p.Removed);
     }
@@ -172,35 +181,67 @@ internal sealed class ContactTracker2D
     {
         foreach (var p in exits) Deliver(p, Phase.Exit);
         foreach (var p in enters)
-            if (!p.Removed) Deliver(p, Phase.Enter);
+            if (IsLive(p)) Deliver(p, Phase.Enter);
         foreach (var p in stays)
-            if (!p.Removed) Deliver(p, Phase.Stay);
-        exits.Clear();
-        enters.Clear();
-        stays.Clear();
+            if (IsLive(p)) Deliver(p, Phase.Stay);
+        Release(exits);
+        Release(enters);
+        Release(stays);
     }
+
+    /// <summary>Empties one of the step's lists; pairs ended meanwhile can now be reused.</summary>
+    private void Release(List<ContactPair2D> list)
+    {
+        foreach (var p in list)
+        {
+            p.Listed = false;
+            if (p.Removed) spare.Push(p);
+        }
+        list.Clear();
+    }
+
+    /// <summary>
+    /// A pair whose collider a receiver destroyed earlier in this dispatch is not heard of again until its exit.
+    /// Both sides of one pair hear its news, so a pickup that destroys itself on enter is still entered.
+    /// </summary>
+    private static bool IsLive(ContactPair2D p) => !p.Removed && !p.A.IsDestroyed && !p.B.IsDestroyed;
 
     /// <summary>Ends every pair of a collider now, delivering the exits owed to both sides.</summary>
     public void EndPairsOf(Collider2D c)
     {
-        List<ContactPair2D>? ended = null;
-        var any = false;
+        var count = 0;
         foreach (var p in pairs)
+            if (p.A == c || p.B == c) count++;
+        if (count == 0) return;
+        // Rented, and local to this call: an exit's receiver may switch off another collider and end its pairs.
+        var ending = ArrayPool<ContactPair2D>.Shared.Rent(count);
+        try
         {
-            if (p.A != c && p.B != c) continue;
-            p.Removed = true;
-            map.Remove(p.Key);
-            any = true;
-            if (p.Entered) (ended ??= new List<ContactPair2D>()).Add(p);
+            var n = 0;
+            foreach (var p in pairs)
+            {
+                if (p.A != c && p.B != c) continue;
+                p.Removed = true;
+                map.Remove(p.Key);
+                ending[n++] = p;
+            }
+            pairs.RemoveAll(static p => p.Removed);
+            for (var i = 0; i < n; i++)
+            {
+                var p = ending[i];
+                if (p.Entered)
+                {
+                    p.Points.Clear();
+                    p.Normals.Clear();
+                    Deliver(p, Phase.Exit);
+                }
+                // A pair still listed for this step's news is reused once that news is out.
+                if (!p.Listed) spare.Push(p);
+            }
         }
-        if (!any) return;
-        pairs.RemoveAll(static p => p.Removed);
-        if (ended == null) return;
-        foreach (var p in ended)
+        finally
         {
-            p.Points.Clear();
-            p.Normals.Clear();
-            Deliver(p, Phase.Exit);
+            ArrayPool<ContactPair2D>.Shared.Return(ending, clearArray: true);
         }
     }
 
@@ -254,62 +295,90 @@ internal sealed class ContactTracker2D
         var self = forA ? p.A : p.B;
         var other = forA ? p.B : p.A;
         Collision2D? made = null;
-        DeliverTo(self.Object, self, other, phase, p, forA, ref made);
-        var rb = self.AttachedNow;
-        if (rb != null && rb.Object != self.Object) DeliverTo(rb.Object, self, other, phase, p, forA, ref made);
+        try
+        {
+            DeliverTo(self.Object, self, other, phase, p, forA, ref made);
+            var rb = self.AttachedNow;
+            if (rb != null && rb.Object != self.Object) DeliverTo(rb.Object, self, other, phase, p, forA, ref made);
+        }
+        finally
+        {
+            if (made != null) made.InUse = false;
+        }
     }
 
     /// <summary>Calls every receiver on one object; a snapshot of its components, so receivers may add or remove some.</summary>
     private static void DeliverTo(SceneObject target, Collider2D self, Collider2D other, Phase phase, ContactPair2D? pair, bool forA, ref Collision2D? collision)
     {
-        var list = target.ComponentList;
-        var n = list.Count;
-        if (n == 0) return;
-        var buffer = ArrayPool<Component>.Shared.Rent(n);
-        list.CopyTo(buffer);
-        try
+        using var snapshot = new ComponentSnapshot(target);
+        for (var i = 0; i < snapshot.Count; i++)
         {
-            for (var i = 0; i < n; i++)
+            var c = snapshot[i];
+            if (c.IsDestroyed) continue;
+            try
             {
-                var c = buffer[i];
-                if (c.IsDestroyed) continue;
-                try
+                if (pair == null)
                 {
-                    if (pair == null)
-                    {
-                        if (c is not ITrigger2DReceiver r) continue;
-                        if (phase == Phase.Enter) r.OnTriggerEnter2D(other);
-                        else if (phase == Phase.Stay) r.OnTriggerStay2D(other);
-                        else r.OnTriggerExit2D(other);
-                    }
-                    else
-                    {
-                        if (c is not IContact2DReceiver r) continue;
-                        collision ??= MakeCollision(pair, self, other, forA);
-                        if (phase == Phase.Enter) r.OnCollisionEnter2D(collision);
-                        else if (phase == Phase.Stay) r.OnCollisionStay2D(collision);
-                        else r.OnCollisionExit2D(collision);
-                    }
+                    if (c is not ITrigger2DReceiver r) continue;
+                    if (phase == Phase.Enter) r.OnTriggerEnter2D(other);
+                    else if (phase == Phase.Stay) r.OnTriggerStay2D(other);
+                    else r.OnTriggerExit2D(other);
                 }
-                catch (Exception e)
+                else
                 {
-                    Log.Error(CallbackName(pair == null, phase) + " of " + c + " failed: " + e);
+                    if (c is not IContact2DReceiver r) continue;
+                    collision ??= Prepare(pair, self, other, forA);
+                    if (phase == Phase.Enter) r.OnCollisionEnter2D(collision);
+                    else if (phase == Phase.Stay) r.OnCollisionStay2D(collision);
+                    else r.OnCollisionExit2D(collision);
                 }
             }
+            catch (Exception e)
+            {
+                Log.Error(CallbackName(pair == null, phase) + " of " + c + " failed: " + e);
+            }
         }
-        finally
+    }
+
+    /// <summary>
+    /// The side's collision of this touch, filled with the step's news: one object per side, reused from the enter
+    /// through the stays to the exit. A receiver that ends the touch from inside its own callback gets a new one
+    /// for the exit, so the object it is reading does not change under it.
+    /// </summary>
+    private static Collision2D Prepare(ContactPair2D p, Collider2D self, Collider2D other, bool forA)
+    {
+        var kept = forA ? p.CollisionForA : p.CollisionForB;
+        if (kept == null || kept.InUse)
         {
-            ArrayPool<Component>.Shared.Return(buffer, clearArray: true);
+            var fresh = MakeCollision(p, self, other, forA);
+            if (kept == null)
+            {
+                if (forA) p.CollisionForA = fresh;
+                else p.CollisionForB = fresh;
+            }
+            fresh.InUse = true;
+            return fresh;
         }
+        var count = p.Points.Count;
+        var contacts = kept.contacts.Length == count ? kept.contacts : count == 0 ? Array.Empty<ContactPoint2D>() : new ContactPoint2D[count];
+        Fill(p, self, other, forA, contacts);
+        kept.Set(other, self, forA ? p.RelativeVelocity : -p.RelativeVelocity, contacts);
+        kept.InUse = true;
+        return kept;
+    }
+
+    private static void Fill(ContactPair2D p, Collider2D self, Collider2D other, bool forA, ContactPoint2D[] contacts)
+    {
+        // Stored normals point from A toward B; each side wants them pointing at itself.
+        var sign = forA ? -1f : 1f;
+        for (var i = 0; i < contacts.Length; i++) contacts[i] = new ContactPoint2D(p.Points[i], p.Normals[i] * sign, other, self);
     }
 
     private static Collision2D MakeCollision(ContactPair2D p, Collider2D self, Collider2D other, bool forA)
     {
         var count = p.Points.Count;
         var contacts = count == 0 ? Array.Empty<ContactPoint2D>() : new ContactPoint2D[count];
-        // Stored normals point from A toward B; each side wants them pointing at itself.
-        var sign = forA ? -1f : 1f;
-        for (var i = 0; i < count; i++) contacts[i] = new ContactPoint2D(p.Points[i], p.Normals[i] * sign, other, self);
+        Fill(p, self, other, forA, contacts);
         var rel = forA ? p.RelativeVelocity : -p.RelativeVelocity;
         return new Collision2D(other, self, rel, contacts);
     }
@@ -331,7 +400,8 @@ internal sealed class ContactTracker2D
         var key = KeyOf(x, y);
         if (map.TryGetValue(key, out var p)) return p;
         var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-        p = new ContactPair2D(a, b, key);
+        if (spare.TryPop(out p)) p.Reuse(a, b, key);
+        else p = new ContactPair2D(a, b, key);
         map.Add(key, p);
         pairs.Add(p);
         return p;

@@ -4,7 +4,7 @@ using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 namespace Lodestar.Engine;
 
 /// <summary>An open chain of line segments through its points (object space, plus the offset); solid from both sides.</summary>
-public sealed class EdgeCollider2D : PathCollider2D
+public sealed class EdgeCollider2D : PathCollider2D, ISceneFileChecked
 {
     public EdgeCollider2D()
         : base(new Vector2[] { new(-0.5f, 0), new(0.5f, 0) })
@@ -24,6 +24,12 @@ public sealed class EdgeCollider2D : PathCollider2D
             radiusValue = value;
             MarkDirty();
         }
+    }
+
+    public string? CheckLoadedFields(out string field)
+    {
+        field = nameof(points);
+        return PathShapes.EdgeProblem(PointList);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<AShape> output)

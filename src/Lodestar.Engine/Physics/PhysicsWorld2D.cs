@@ -26,8 +26,6 @@ internal sealed class PhysicsWorld2D
     private readonly int[] collisionMasks = new int[32];
     private Vector2 gravity = new(0, -9.81f);
     private int nextColliderId;
-    private int stepFrame = -1;
-    private int stepsThisFrame;
     private readonly AQuery wakeCallback;
 
     private PhysicsWorld2D(World world)
@@ -43,11 +41,6 @@ internal sealed class PhysicsWorld2D
         world.Hooks.Input.Add(OnFrameStart);
         world.Hooks.PhysicsStep.Add(Step);
     }
-
-#pragma warning disable CA2255 // the engine attaches its physics to every world a host makes
-    [ModuleInitializer]
-    internal static void RegisterWithHosts() => HostServices.WorldInitializers.Add(static w => For(w));
-#pragma warning restore CA2255
 
     /// <summary>The physics of a world, made (and hooked into its frame) on first use.</summary>
     public static PhysicsWorld2D For(World world)
@@ -71,6 +64,12 @@ internal sealed class PhysicsWorld2D
     public AWorld Solver { get; }
     public ContactTracker2D Contacts { get; }
     public PhysicsQueries2D Queries { get; }
+
+    /// <summary>
+    /// What the solver itself allocated in this world's steps: its continuous collision (time of impact) makes small
+    /// arrays for every craft near a wall. Counted apart so the benchmark can tell it from our own code.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
 
     /// <summary>Set when a collider or body appeared or changed shape; queries build first when it is set.</summary>
     public bool StructureDirty;
@@ -226,14 +225,6 @@ internal sealed class PhysicsWorld2D
     private void Step(float dt)
     {
         if (!(dt > 0)) return;
-        var clock = owner.Clock;
-        if (clock.FrameCount != stepFrame)
-        {
-            stepFrame = clock.FrameCount;
-            stepsThisFrame = 0;
-        }
-        stepsThisFrame++;
-
         Sync();
         Contacts.ApplyAreaEffectors();
         for (var i = 0; i < bodies.Count; i++)
@@ -241,7 +232,9 @@ internal sealed class PhysicsWorld2D
             var b = bodies[i];
             if (b.Body != null) b.PreStep(dt, gravity);
         }
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Solver.Step(dt);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -250,8 +243,8 @@ internal sealed class PhysicsWorld2D
         Contacts.Scan(Solver);
         Contacts.Dispatch();
 
-        var more = clock.FixedAccumulator + 1e-9 >= clock.FixedDeltaTime && stepsThisFrame < clock.MaxFixedStepsPerFrame;
-        if (!more) ShowInterpolated((float)Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0, 1));
+        var clock = owner.Clock;
+        if (!clock.MoreFixedStepsDue) ShowInterpolated(clock.FixedStepFraction);
     }
 
     /// <summary>Brings the game's changes since the last step into the solver.</summary>
@@ -294,11 +287,8 @@ internal sealed class PhysicsWorld2D
     private void OnFrameStart()
     {
         var clock = owner.Clock;
-        var step = clock.FixedDeltaTime;
-        if (!(step > 0)) return;
-        var predicted = clock.FixedAccumulator + (double)clock.UnscaledDeltaTime * clock.TimeScale;
-        var willStep = predicted + 1e-9 >= step;
-        var alpha = (float)Math.Clamp(predicted / step, 0, 1);
+        var willStep = clock.MoreFixedStepsDue;
+        var alpha = clock.FixedStepFraction;
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];

@@ -9,13 +9,19 @@ namespace Lodestar.Engine;
 /// A closed outline (object space, plus the offset) in either winding. A concave outline is cut into convex pieces
 /// for the solver; an outline that crosses itself is reported and left out.
 /// </summary>
-public sealed class PolygonCollider2D : PathCollider2D
+public sealed class PolygonCollider2D : PathCollider2D, ISceneFileChecked
 {
     private const float MinArea = 1e-6f;
 
     public PolygonCollider2D()
         : base(new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) })
     {
+    }
+
+    public string? CheckLoadedFields(out string field)
+    {
+        field = nameof(points);
+        return PathShapes.PolygonProblem(PointList);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<AShape> output)

@@ -18,12 +18,12 @@ public sealed class RenderQueue
         public int Index;
     }
 
-    private static readonly IComparer<Entry> Order = Comparer<Entry>.Create(static (a, b) =>
+    private static readonly Comparison<Entry> Order = static (a, b) =>
     {
         if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
         if (a.DepthKey != b.DepthKey) return a.DepthKey > b.DepthKey ? -1 : 1;
         return a.Index.CompareTo(b.Index);
-    });
+    };
 
     private Entry[] items = new Entry[128];
 
@@ -42,7 +42,8 @@ public sealed class RenderQueue
             ref var it = ref items[i];
             it.DepthKey = MathF.Round(view.Depth(it.Renderer.SortPosition) / DepthQuantum);
         }
-        Array.Sort(items, 0, Count, Order);
+        // A span sort with a cached delegate, unlike Array.Sort with a comparer, makes nothing per call.
+        items.AsSpan(0, Count).Sort(Order);
     }
 
     private void VisitScene(Scene scene, Camera camera)

@@ -1,6 +1,6 @@
 namespace Lodestar.Engine;
 
-/// <summary>World-wide drawing settings of the current world: exponential fog, ambient colour, render scale.</summary>
+/// <summary>World-wide drawing settings of the current world: exponential fog, ambient colour, render scale, multisampling.</summary>
 public static class RenderSettings
 {
     public const float MinRenderScale = 0.25f;
@@ -41,6 +41,18 @@ public static class RenderSettings
     {
         get => S.RenderScale;
         set => S.RenderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    public const int MaxMultisampling = 8;
+
+    /// <summary>
+    /// Samples per pixel of the world (the interface is never multisampled): 0 or 1 off, up to 8, as the
+    /// graphics driver allows. Off until a render configuration asks for it.
+    /// </summary>
+    public static int multisampling
+    {
+        get => S.Multisampling;
+        set => S.Multisampling = value <= 1 ? 0 : Math.Min(value, MaxMultisampling);
     }
 
     /// <summary>How much of the fog colour a point at this distance from the camera takes, 0 to 1.</summary>

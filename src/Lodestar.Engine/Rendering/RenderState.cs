@@ -18,6 +18,7 @@ internal sealed class RenderState
     public float FogDensity = 0.01f;
     public Color AmbientLight = new(0.2f, 0.2f, 0.2f, 1f);
     public float RenderScale = 1f;
+    public int Multisampling;
 
     public static RenderState Of(World world)
     {

@@ -59,19 +59,21 @@ internal static class SceneFile
             Log.Error("Scene file " + file + ": not found in \"" + Resources.ContentRoot + "\"");
             return false;
         }
-        // The store logs its own line when the file cannot be read.
-        var text = Resources.LoadText(file);
-        if (text == null) return false;
+        // The store logs its own line when the file cannot be read. The bytes are parsed as they are, so a text
+        // that is not UTF-8 is found where it stands instead of turning silently into replacement characters.
+        var bytes = Resources.LoadBytes(file);
+        if (bytes == null) return false;
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
 
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, Options);
+            document = JsonDocument.Parse(json, Options);
         }
         catch (JsonException e)
         {
-            Log.Error("Scene file " + file + ": malformed JSON at line " + ((e.LineNumber ?? 0) + 1) + ", position "
-                + ((e.BytePositionInLine ?? 0) + 1) + ": " + WithoutPosition(e.Message));
+            Log.Error("Scene file " + file + ": malformed JSON at " + JsonText.Describe(e));
             return false;
         }
 
@@ -101,12 +103,5 @@ internal static class SceneFile
         if (objectPath.Length > 0) s += ", object \"" + objectPath + "\"";
         if (!string.IsNullOrEmpty(field)) s += ", " + field;
         return s + ": ";
-    }
-
-    // The parser's message ends with its own zero-based position, already given above.
-    private static string WithoutPosition(string message)
-    {
-        var i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return i < 0 ? message : message[..i];
     }
 }

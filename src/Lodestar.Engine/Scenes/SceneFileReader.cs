@@ -29,25 +29,37 @@ internal sealed class SceneFileReader
     {
         if (root.ValueKind != JsonValueKind.Object) throw SceneValues.Wrong("", "an object with an \"objects\" array", root);
         var found = false;
-        foreach (var p in root.EnumerateObject())
+        foreach (var p in SceneValues.Members(root, ""))
         {
+            // A fault here belongs to the file, not to the last object read.
+            ObjectPath = "";
             if (p.Name != "objects") throw new SceneFileException(p.Name, "unknown key (a scene file has only \"objects\")");
             ObjectsOf(p.Value, p.Name);
             found = true;
             foreach (var entry in p.Value.EnumerateArray()) CreateObject(entry, null, "");
         }
+        ObjectPath = "";
         if (!found) throw new SceneFileException(null, "there is no \"objects\" array");
 
         foreach (var work in fieldWork)
         {
             ObjectPath = work.ObjectPath;
             var type = work.Component.GetType().Name;
-            foreach (var p in work.Entry.EnumerateObject())
+            foreach (var p in SceneValues.Members(work.Entry, type))
             {
                 if (p.Name == "type") continue;
                 if (p.Name == "enabled") work.Component.Enabled = Bool(p.Value, type + ".enabled");
                 else SceneValues.SetMember(work.Component, p.Name, p.Value, type + "." + p.Name, this);
             }
+        }
+
+        // Fields that each read well may still not work together: a polygon of two points, an edge of none.
+        foreach (var work in fieldWork)
+        {
+            if (work.Component is not ISceneFileChecked checkedComponent) continue;
+            ObjectPath = work.ObjectPath;
+            if (checkedComponent.CheckLoadedFields(out var field) is { } problem)
+                throw new SceneFileException(work.Component.GetType().Name + "." + field, problem);
         }
     }
 
@@ -55,11 +67,16 @@ internal sealed class SceneFileReader
     {
         ObjectPath = parentPath.Length == 0 ? "?" : parentPath + "/?";
         if (entry.ValueKind != JsonValueKind.Object) throw SceneValues.Wrong("", "an object entry { ... }", entry);
-        var name = entry.TryGetProperty("name", out var n) ? String(n, "name") : null;
-        var template = entry.TryGetProperty("template", out var t) ? String(t, "template") : null;
+        string? name = null, template = null;
+        foreach (var p in entry.EnumerateObject())
+        {
+            if (name == null && JsonText.NameIs(p, "name")) name = String(p.Value, "name");
+            else if (template == null && JsonText.NameIs(p, "template")) template = String(p.Value, "template");
+        }
         name ??= template != null ? Templates.ShortName(template) : "New Object";
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         ObjectPath = path;
+        var members = SceneValues.Members(entry, "");
 
         SceneObject obj;
         if (template != null)
@@ -82,7 +99,7 @@ internal sealed class SceneFileReader
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
 
         JsonElement components = default, children = default;
-        foreach (var p in entry.EnumerateObject())
+        foreach (var p in members)
         {
             var v = p.Value;
             switch (p.Name)
@@ -140,8 +157,16 @@ internal sealed class SceneFileReader
     private static Component AddComponent(SceneObject obj, JsonElement entry, List<Component>? claimed)
     {
         if (entry.ValueKind != JsonValueKind.Object) throw SceneValues.Wrong("components", "a component entry { \"type\": ... }", entry);
-        if (!entry.TryGetProperty("type", out var t)) throw new SceneFileException("components", "a component entry has no \"type\"");
-        var typeName = String(t, "components");
+        // The entry's other keys, and a repeat of this one, are checked with its fields.
+        JsonElement? t = null;
+        foreach (var p in entry.EnumerateObject())
+        {
+            if (!JsonText.NameIs(p, "type")) continue;
+            t = p.Value;
+            break;
+        }
+        if (t == null) throw new SceneFileException("components", "a component entry has no \"type\"");
+        var typeName = String(t.Value, "components");
         if (!ComponentTypes.TryResolve(typeName, out var type, out var error)) throw new SceneFileException("components", error);
         if (claimed != null)
         {
@@ -168,7 +193,7 @@ internal sealed class SceneFileReader
         const string shape = "a reference {\"ref\": \"id\"} or {\"path\": \"Root/Child\"}";
         if (json.ValueKind != JsonValueKind.Object) throw SceneValues.Wrong(path, shape, json);
         string? id = null, objectPath = null, componentName = null;
-        foreach (var p in json.EnumerateObject())
+        foreach (var p in SceneValues.Members(json, path))
         {
             switch (p.Name)
             {
@@ -223,8 +248,9 @@ internal sealed class SceneFileReader
     {
         if (v.ValueKind == JsonValueKind.String)
         {
-            var index = Layers.NameToLayer(v.GetString()!);
-            return index >= 0 ? index : throw new SceneFileException("layer", "unknown layer name \"" + v.GetString() + "\"");
+            var layerName = SceneValues.Text(v, "layer");
+            var index = Layers.NameToLayer(layerName);
+            return index >= 0 ? index : throw new SceneFileException("layer", "unknown layer name \"" + layerName + "\"");
         }
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) && i is >= 0 and < 32) return i;
         throw SceneValues.Wrong("layer", "a layer name or a number from 0 to 31", v);
@@ -234,7 +260,7 @@ internal sealed class SceneFileReader
         v.ValueKind == JsonValueKind.Array ? v : throw SceneValues.Wrong(key, "an array", v);
 
     private static string String(JsonElement v, string key) =>
-        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw SceneValues.Wrong(key, "a string", v);
+        v.ValueKind == JsonValueKind.String ? SceneValues.Text(v, key) : throw SceneValues.Wrong(key, "a string", v);
 
     private static bool Bool(JsonElement v, string key) =>
         v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw SceneValues.Wrong(key, "true or false", v);

@@ -19,6 +19,21 @@ internal sealed class SceneRegistry
         yield return Persistent;
     }
 
+    /// <summary>Scenes being built or woken, innermost last: what their components make belongs to them.</summary>
+    private readonly List<Scene> loading = new();
+
+    public void BeginLoading(Scene s) => loading.Add(s);
+
+    public void EndLoading(Scene s) => loading.Remove(s);
+
+    /// <summary>Where a new root object goes: the innermost scene still loading, else the active scene.</summary>
+    public Scene CreationScene()
+    {
+        for (var i = loading.Count - 1; i >= 0; i--)
+            if (loading[i].IsLoaded) return loading[i];
+        return EnsureActive();
+    }
+
     public Scene EnsureActive()
     {
         if (Active != null) return Active;

@@ -14,6 +14,11 @@ internal static class SceneValues
 {
     private static readonly object Bad = new();
 
+    /// <summary>The most entries a list in a scene file may have; more is a damaged or generated file, not a level.</summary>
+    public const int MaxListLength = 65536;
+
+    private const string Unreadable = "not readable text (it holds half of a surrogate pair or bytes that are not UTF-8)";
+
     private static readonly Dictionary<Type, (string Expected, Func<JsonElement, object?> Read)> Table = new()
     {
         [typeof(bool)] = ("true or false", static e => e.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => Bad }),
@@ -21,7 +26,6 @@ internal static class SceneValues
         [typeof(long)] = ("a whole number", static e => e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var v) ? v : Bad),
         [typeof(float)] = ("a number", static e => Single(e, out var v) ? v : Bad),
         [typeof(double)] = ("a number", static e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) ? v : Bad),
-        [typeof(string)] = ("a string", static e => e.ValueKind == JsonValueKind.String ? e.GetString() : Bad),
         [typeof(Vector2)] = ("[x, y]", static e => Floats(e, 2, 2) is { } f ? new Vector2(f[0], f[1]) : Bad),
         [typeof(Vector3)] = ("[x, y] or [x, y, z]", static e => Floats(e, 2, 3) is { } f ? new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0f) : Bad),
         [typeof(Vector4)] = ("[x, y, z, w]", static e => Floats(e, 4, 4) is { } f ? new Vector4(f[0], f[1], f[2], f[3]) : Bad),
@@ -59,6 +63,7 @@ internal static class SceneValues
         }
         type = underlying ?? type;
 
+        if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? Text(json, path) : throw Wrong(path, "a string", json);
         if (Table.TryGetValue(type, out var entry))
         {
             var v = entry.Read(json);
@@ -92,7 +97,7 @@ internal static class SceneValues
         {
             if (json.ValueKind != JsonValueKind.Object) throw Wrong(path, "an object with the fields of " + type.Name, json);
             var target = current ?? Activator.CreateInstance(type, nonPublic: true)!;
-            foreach (var p in json.EnumerateObject())
+            foreach (var p in Members(json, path))
                 SetMember(target, p.Name, p.Value, path + "." + p.Name, scene);
             return target;
         }
@@ -105,17 +110,59 @@ internal static class SceneValues
 
     public static SceneFileException Wrong(string path, string expected, JsonElement found)
     {
-        var text = found.GetRawText();
-        if (text.Length > 40) text = text[..37] + "...";
+        string text;
+        try
+        {
+            text = found.GetRawText();
+            if (text.Length > 40) text = text[..37] + "...";
+        }
+        catch (InvalidOperationException)
+        {
+            text = "a text that is not readable";
+        }
         return new SceneFileException(path, "expected " + expected + ", found " + text);
+    }
+
+    /// <summary>The text of a JSON string; half of a surrogate pair or bytes that are not UTF-8 are a fault.</summary>
+    public static string Text(JsonElement json, string path)
+    {
+        var text = JsonText.GetText(json, out var quality);
+        if (!JsonText.IsWhole(text, quality)) throw new SceneFileException(path, Unreadable);
+        return text;
+    }
+
+    /// <summary>
+    /// The members of a JSON object in file order. A key that is not readable text, or one given twice (where the
+    /// second would silently win), is a fault; the field named is <paramref name="prefix"/> and the key.
+    /// </summary>
+    public static List<JsonProperty> Members(JsonElement obj, string prefix)
+    {
+        var members = new List<JsonProperty>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject())
+        {
+            var name = JsonText.GetName(p, out var quality);
+            if (!JsonText.IsWhole(name, quality))
+                throw new SceneFileException(prefix.Length == 0 ? null : prefix, "a key is " + Unreadable);
+            if (!seen.Add(name)) throw new SceneFileException(prefix.Length == 0 ? name : prefix + "." + name, "the key is given twice");
+            members.Add(p);
+        }
+        return members;
     }
 
     /// <summary>A scale: one number for all three axes, [x, y] (z stays 1) or [x, y, z].</summary>
     public static Vector3 ReadScale(JsonElement json, string path)
     {
-        if (Single(json, out var all)) return new Vector3(all);
-        var f = Floats(json, 2, 3) ?? throw Wrong(path, "a number, [x, y] or [x, y, z]", json);
-        return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 1f);
+        Vector3 scale;
+        if (Single(json, out var all)) scale = new Vector3(all);
+        else
+        {
+            var f = Floats(json, 2, 3) ?? throw Wrong(path, "a number, [x, y] or [x, y, z]", json);
+            scale = new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 1f);
+        }
+        // Nothing of the object would be left to draw or to collide with; "active": false hides an object.
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) throw new SceneFileException(path, "a scale of 0 leaves nothing of the object, found " + json.GetRawText());
+        return scale;
     }
 
     private static bool IsPlain(Type type) =>
@@ -127,8 +174,14 @@ internal static class SceneValues
     private static string Expected(Type type) =>
         Table.TryGetValue(type, out var entry) ? entry.Expected : type.IsEnum ? EnumExpected(type) : "a " + type.Name;
 
-    private static int ArrayLength(JsonElement json, string path) =>
-        json.ValueKind == JsonValueKind.Array ? json.GetArrayLength() : throw Wrong(path, "an array", json);
+    private static int ArrayLength(JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Array) throw Wrong(path, "an array", json);
+        var length = json.GetArrayLength();
+        if (length > MaxListLength)
+            throw new SceneFileException(path, length + " entries are more than a list in a scene file may hold (" + MaxListLength + ")");
+        return length;
+    }
 
     private static float[]? Floats(JsonElement json, int min, int max)
     {
@@ -159,7 +212,7 @@ internal static class SceneValues
     private static object ReadColor(JsonElement json)
     {
         if (json.ValueKind == JsonValueKind.String)
-            return json.GetString()!.StartsWith('#') && Color.TryParseHex(json.GetString()!, out var c) ? c : Bad;
+            return JsonText.GetText(json, out _) is var hex && hex.StartsWith('#') && Color.TryParseHex(hex, out var c) ? c : Bad;
         return Floats(json, 3, 4) is { } f ? new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f) : Bad;
     }
 
@@ -168,7 +221,7 @@ internal static class SceneValues
         var flags = type.IsDefined(typeof(FlagsAttribute), false);
         if (json.ValueKind == JsonValueKind.String)
         {
-            var s = json.GetString()!;
+            var s = Text(json, path);
             // Names only: Enum.TryParse would also take "7".
             if (s.Length > 0 && !char.IsDigit(s[0]) && s[0] != '-' && s[0] != '+' && Enum.TryParse(type, s, false, out var named)) return named!;
         }
@@ -185,7 +238,7 @@ internal static class SceneValues
     private static Template ReadTemplate(JsonElement json, string path)
     {
         if (json.ValueKind != JsonValueKind.String) throw Wrong(path, "a template name", json);
-        var name = json.GetString()!;
+        var name = Text(json, path);
         return Templates.Exists(name) ? new Template(name) : throw new SceneFileException(path, "no template named \"" + name + "\"");
     }
 }

@@ -37,55 +37,68 @@ public static class Scenes
         return s;
     }
 
-    /// <summary>Unloads every loaded scene, then loads this one and makes it active. Null when it cannot be loaded.</summary>
-    public static Scene? Load(string name)
+    /// <summary>
+    /// Loads this scene alone and makes it active; null (and the loaded scenes untouched) when it cannot be loaded.
+    /// The new scene is built first, then every other loaded scene is disabled and destroyed, and only then does
+    /// the new scene wake, so its awake finds none of the old scene's objects.
+    /// </summary>
+    public static Scene? Load(string name) => Build(name, alone: true);
+
+    /// <summary>Loads a scene beside the others. Its objects are created and enabled before this returns.</summary>
+    public static Scene? LoadAdditive(string name) => Build(name, alone: false);
+
+    /// <summary>
+    /// Builds a scene inside one construction scope, so that nothing in it wakes before the build (and, loading
+    /// alone, the teardown of the old scenes) is done. Objects made while it builds and wakes belong to it.
+    /// </summary>
+    private static Scene? Build(string name, bool alone)
     {
-        var scene = Build(name);
-        if (scene == null) return null;
-        foreach (var s in R.Loaded.ToArray())
-            if (s != scene) Unload(s);
-        R.Active = scene;
+        var world = World.Current;
+        var registry = R;
+        var scene = new Scene(name);
+        registry.BeginLoading(scene);
+        try
+        {
+            using (world.BeginConstruction())
+            {
+                registry.Loaded.Add(scene);
+                if (!Populate(scene, name))
+                {
+                    Discard(world, scene);
+                    return null;
+                }
+                if (alone)
+                {
+                    foreach (var s in registry.Loaded.ToArray())
+                        if (s != scene) Unload(s);
+                    registry.Active = scene;
+                }
+                else
+                {
+                    registry.Active ??= scene;
+                }
+            }
+        }
+        finally
+        {
+            registry.EndLoading(scene);
+        }
         return scene;
     }
 
-    /// <summary>Loads a scene beside the others. Its objects are created and enabled before this returns.</summary>
-    public static Scene? LoadAdditive(string name) => Build(name);
-
-    private static Scene? Build(string name)
+    private static bool Populate(Scene scene, string name)
     {
-        var world = World.Current;
-        var scene = new Scene(name);
-        bool ok;
-        using (world.BeginConstruction())
+        if (!R.Builders.TryGetValue(name, out var build)) return SceneFile.Populate(scene, name);
+        try
         {
-            R.Loaded.Add(scene);
-            // With no scene active, objects the build makes through the active scene (a template's children) must
-            // land in this one rather than conjure an untitled scene that outlives the load.
-            R.Active ??= scene;
-            if (R.Builders.TryGetValue(name, out var build))
-            {
-                try
-                {
-                    build(scene);
-                    ok = true;
-                }
-                catch (Exception e)
-                {
-                    Log.Error("Scene '" + name + "' could not be built: " + e);
-                    ok = false;
-                }
-            }
-            else
-            {
-                ok = SceneFile.Populate(scene, name);
-            }
-            if (!ok)
-            {
-                Discard(world, scene);
-                return null;
-            }
+            build(scene);
+            return true;
         }
-        return scene;
+        catch (Exception e)
+        {
+            Log.Error("Scene '" + name + "' could not be built: " + e);
+            return false;
+        }
     }
 
     /// <summary>Throws away a half-built scene before any of its objects woke up.</summary>
@@ -123,13 +136,15 @@ public static class Scenes
         scene.AddRoot(obj);
     }
 
-    /// <summary>Destroys every object of the scene (and the routines they own) and forgets the scene.</summary>
+    /// <summary>
+    /// Disables and destroys every object of the scene now (and stops the routines they own), then forgets the
+    /// scene. Destroys requested for other objects still wait for the end of the frame.
+    /// </summary>
     public static bool Unload(Scene scene)
     {
         if (!scene.IsLoaded || scene.IsPersistent) return false;
         var world = World.Current;
-        foreach (var root in scene.RootList.ToArray()) SceneObject.Destroy(root);
-        world.FlushDestroys();
+        foreach (var root in scene.RootList.ToArray()) world.DestroyNow(root);
         scene.RootList.Clear();
         scene.IsLoaded = false;
         R.Loaded.Remove(scene);

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 
 namespace Lodestar.Engine;
 
@@ -9,27 +7,37 @@ namespace Lodestar.Engine;
 /// until <see cref="Save"/>, which replaces the file atomically.
 /// </summary>
 /// <remarks>
-/// The file looks like <c>{"version": 1, "values": {"name": {"string": "Ada"}, "level": {"int": 5}}}</c>.
-/// Each value names its type so that a key written as a string is never read back as a number.
+/// The file looks like <c>{"version": 1, "values": {"name": {"string": "Ada"}, "level": {"int": 5}}}</c>
+/// (<see cref="PreferenceFile"/>). Each value names its type so that a key written as a string is never read
+/// back as a number. A file that is damaged loses only what is damaged: every value that reads is kept, the
+/// file as it was is kept beside it, and each damage is logged once.
 /// </remarks>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = PreferenceFile.FormatVersion;
+
+    /// <summary>Files larger than this are not preferences this game wrote, and are never read.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>Between the file's name and the date in the name of a kept unreadable file.</summary>
+    public const string UnreadableInfix = ".unreadable-";
 
     private const string TempSuffix = ".tmp";
-    private const string StringTag = "string";
-    private const string IntTag = "int";
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private bool dirty;
 
-    // Set when the file on disk holds something we could neither read nor keep aside: saving over it
-    // would destroy the player's data, so this session keeps its changes in memory only.
+    // Set when the file on disk holds something we could neither read nor keep aside, or is no file at all:
+    // saving over it would destroy the player's data, so this session keeps its changes in memory only.
     private bool keepFileUntouched;
+    private readonly string? linkProblem;
 
     /// <summary>The file this store saves to; null for a store kept in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>The file itself, or what it links to; null when the link cannot be followed.</summary>
+    private string? TargetPath { get; }
 
     /// <summary>Runs after the temporary file is written and flushed, before it replaces the old file.</summary>
     internal Action? BeforeReplace { get; set; }
@@ -37,6 +45,7 @@ public sealed class PreferenceStore
     private PreferenceStore(string? filePath)
     {
         FilePath = filePath;
+        if (filePath != null) TargetPath = ResolveTarget(filePath, out linkProblem);
     }
 
     public static PreferenceStore InMemory() => new(null);
@@ -46,7 +55,6 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         var dir = Path.GetFullPath(dataDir);
-        var store = new PreferenceStore(Path.Combine(dir, FileName));
         try
         {
             Directory.CreateDirectory(dir);
@@ -54,9 +62,10 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error("Preferences: cannot create the data folder \"" + dir + "\": " + e.Message + "; preferences will not be saved");
-            return store;
+            return new PreferenceStore(Path.Combine(dir, FileName));
         }
-        store.RemoveStaleTemp();
+        var store = new PreferenceStore(Path.Combine(dir, FileName));
+        if (store.TargetPath != null) store.RemoveStaleTemp();
         store.Load();
         return store;
     }
@@ -110,30 +119,21 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes every value to the file if anything changed since it was read or last saved. Failures are
-    /// logged and leave the previous file as it was; returns whether the file now holds the values.
+    /// Writes every value to the file if anything changed since it was read or last saved: a new file beside it,
+    /// flushed, takes its place and the folder is flushed after the rename. A link is written through to the file
+    /// it names, and the file keeps its permissions. Failures are logged and leave the previous file as it was;
+    /// returns whether the file now holds the values.
     /// </summary>
     public bool Save()
     {
         if (FilePath == null) return true;
-        if (keepFileUntouched)
-        {
-            Log.Error("Preferences: not saved, so as not to overwrite \"" + FilePath + "\", which could not be read or set aside at open");
-            return false;
-        }
+        // The open said why, once.
+        if (keepFileUntouched) return false;
         if (!dirty) return true;
 
-        var temp = FilePath + TempSuffix;
         try
         {
-            var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(temp, FilePath, overwrite: true);
+            WriteReplacing(TargetPath!, PreferenceFile.Serialize(values), BeforeReplace);
             dirty = false;
             return true;
         }
@@ -145,9 +145,35 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Writes a file whole or not at all: the bytes go to a temporary file beside it, flushed to disk, which
+    /// then takes the file's place (and its permissions). Throws what the file system throws; the old file stays whole.
+    /// </summary>
+    internal static void WriteReplacing(string target, byte[] bytes, Action? beforeReplace = null)
+    {
+        var temp = target + TempSuffix;
+        if (File.Exists(temp)) File.Delete(temp);
+        // CreateNew: whatever else may have appeared under the temporary name is never opened.
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        KeepMode(target, temp);
+        beforeReplace?.Invoke();
+        File.Move(temp, target, overwrite: true);
+        FileSystemFacts.SyncDirectory(Path.GetDirectoryName(target)!);
+    }
+
+    private static void KeepMode(string target, string temp)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(target)) return;
+        File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
+    }
+
     private void RemoveStaleTemp()
     {
-        var temp = FilePath + TempSuffix;
+        var temp = TargetPath + TempSuffix;
         if (!File.Exists(temp)) return;
         try
         {
@@ -160,99 +186,127 @@ public sealed class PreferenceStore
         }
     }
 
+    // Where saves go: the file itself, or the file at the end of the links it is.
+    private static string? ResolveTarget(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null) return path;
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it is a link that cannot be followed (" + e.Message + ")";
+            return null;
+        }
+    }
+
     private void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
+        var kind = TargetPath == null ? FileSystemFacts.Kind.Other : FileSystemFacts.KindOf(TargetPath);
+        if (kind == FileSystemFacts.Kind.Missing) return;
+        if (kind != FileSystemFacts.Kind.Regular)
+        {
+            var what = TargetPath == null ? linkProblem! : kind == FileSystemFacts.Kind.Directory ? "it is a folder" : "it is not a regular file but a pipe, a device or a socket";
+            LeaveUntouched("\"" + path + "\" cannot be used: " + what + "; starting empty");
+            return;
+        }
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadBounded(TargetPath!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Preferences: cannot read \"" + path + "\": " + e.Message + "; starting empty and leaving the file untouched");
-            keepFileUntouched = true;
+            LeaveUntouched("cannot read \"" + path + "\": " + e.Message + "; starting empty");
             return;
         }
 
-        var problem = Parse(bytes, values);
-        if (problem == null) return;
-
-        values.Clear();
-        var aside = SetAside(path);
-        if (aside == null)
+        var result = bytes.Length > MaxFileBytes
+            ? new PreferenceFile.Result("it is larger than " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MB", new List<string>())
+            : PreferenceFile.Parse(bytes, values);
+        if (result.Fatal != null)
         {
-            keepFileUntouched = true;
-            Log.Error("Preferences: \"" + path + "\" is unreadable (" + problem + ") and could not be set aside; starting empty and leaving the file untouched");
+            values.Clear();
+            var aside = SetAside(TargetPath!, bytes, move: true);
+            if (aside == null) LeaveUntouched("\"" + path + "\" is unreadable (" + result.Fatal + ") and could not be set aside; starting empty");
+            else Log.Error("Preferences: \"" + path + "\" is unreadable (" + result.Fatal + "); kept it as \"" + aside + "\" and started empty");
             return;
         }
-        Log.Error("Preferences: \"" + path + "\" is unreadable (" + problem + "); kept it as \"" + aside + "\" and started empty");
+        if (result.Damage.Count == 0) return;
+
+        // Some values did not read: the next save writes the others, so the file as it stands is kept first.
+        var copy = SetAside(TargetPath!, bytes, move: false);
+        if (copy == null)
+        {
+            LeaveUntouched("\"" + path + "\" is damaged (" + string.Join("; ", result.Damage) + ") and could not be copied aside; keeping what read");
+            return;
+        }
+        foreach (var d in result.Damage) Log.Error("Preferences: \"" + path + "\": " + d + " (the file as it was is kept as \"" + copy + "\")");
+        dirty = true;
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    // Nothing can be done with the file without risking what it holds: this session keeps its values in memory.
+    private void LeaveUntouched(string why)
     {
-        ReadOnlyMemory<byte> json = bytes;
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
-
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            return "bad JSON: " + e.Message;
-        }
-
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
-                return "no \"version\" number";
-            if (v != FormatVersion) return "version " + v.ToString(CultureInfo.InvariantCulture) + " is not " + FormatVersion.ToString(CultureInfo.InvariantCulture);
-            if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object) return "no \"values\" object";
-
-            foreach (var item in list.EnumerateObject())
-            {
-                var entry = ParseEntry(item.Value);
-                if (entry == null) return "the value of \"" + item.Name + "\" is neither {\"string\": text} nor {\"int\": integer}";
-                into[item.Name] = entry.Value;
-            }
-        }
-        return null;
+        keepFileUntouched = true;
+        Log.Error("Preferences: " + why + ", and leaving the file untouched, so nothing is saved this session");
     }
 
-    private static Entry? ParseEntry(JsonElement element)
+    // Stops once past the limit, so a file that grows while it is read cannot exhaust memory.
+    private static byte[] ReadBounded(string path)
     {
-        if (element.ValueKind != JsonValueKind.Object) return null;
-        Entry? found = null;
-        foreach (var p in element.EnumerateObject())
-        {
-            if (found != null) return null;
-            if (p.NameEquals(StringTag) && p.Value.ValueKind == JsonValueKind.String) found = new Entry(p.Value.GetString()!, 0, false);
-            else if (p.NameEquals(IntTag) && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) found = new Entry(null, n, true);
-            else return null;
-        }
-        return found;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while (buffer.Length <= MaxFileBytes && (n = stream.Read(chunk, 0, chunk.Length)) > 0) buffer.Write(chunk, 0, n);
+        return buffer.ToArray();
     }
 
-    /// <summary>Renames an unreadable file to a name not yet taken; returns the new path, or null when that fails.</summary>
-    private static string? SetAside(string path)
+    /// <summary>
+    /// Moves (or copies) an unreadable file to a name not yet taken; a copy the same as one kept before is not
+    /// kept twice. Returns the kept file's path, or null when that fails.
+    /// </summary>
+    internal static string? SetAside(string path, byte[] bytes, bool move, string owner = "Preferences")
     {
         var dir = Path.GetDirectoryName(path)!;
-        var stem = Path.GetFileNameWithoutExtension(path) + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var name = Path.GetFileNameWithoutExtension(path);
         var ext = Path.GetExtension(path);
+        if (!move)
+        {
+            foreach (var earlier in Directory.EnumerateFiles(dir, name + UnreadableInfix + "*" + ext))
+            {
+                try
+                {
+                    if (new FileInfo(earlier).Length == bytes.Length && File.ReadAllBytes(earlier).AsSpan().SequenceEqual(bytes)) return earlier;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Not comparable: keep a new copy.
+                }
+            }
+        }
+        var stem = name + UnreadableInfix + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var n = 1; n < 1000; n++)
         {
             var candidate = Path.Combine(dir, stem + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + ext);
             if (File.Exists(candidate)) continue;
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                if (move) File.Move(path, candidate, overwrite: false);
+                else
+                {
+                    using (var stream = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                    {
+                        stream.Write(bytes);
+                        stream.Flush(flushToDisk: true);
+                    }
+                }
+                FileSystemFacts.SyncDirectory(dir);
                 return candidate;
             }
             catch (IOException) when (File.Exists(candidate))
@@ -261,39 +315,12 @@ public sealed class PreferenceStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Preferences: could not rename \"" + path + "\" to \"" + candidate + "\": " + e.Message);
+                Log.Error(owner + ": could not keep \"" + path + "\" as \"" + candidate + "\": " + e.Message);
                 return null;
             }
         }
         return null;
     }
 
-    private byte[] Serialize()
-    {
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("values");
-            foreach (var key in keys)
-            {
-                var e = values[key];
-                w.WriteStartObject(key);
-                if (e.IsInt) w.WriteNumber(IntTag, e.Number);
-                else w.WriteString(StringTag, e.Text);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
-
-    private readonly record struct Entry(string? Text, int Number, bool IsInt);
+    internal readonly record struct Entry(string? Text, int Number, bool IsInt);
 }

@@ -1,24 +1,30 @@
 namespace Lodestar.Engine;
 
-/// <summary>The game's authored content folder; see <see cref="ResourceStore"/> for the path rules.</summary>
+/// <summary>
+/// The current world's authored content folder; see <see cref="ResourceStore"/> for the path rules.
+/// </summary>
 public static class Resources
 {
     public const string ContentVariable = "LODESTAR_CONTENT";
 
-    private static ResourceStore? store;
+    private static readonly Lazy<string> DefaultRoot =
+        new(static () => FindContentRoot(Environment.GetEnvironmentVariable(ContentVariable), AppContext.BaseDirectory));
 
     /// <summary>
-    /// The content folder. Found at first use: the LODESTAR_CONTENT environment variable, else the first
-    /// folder up from the program's own folder that holds <c>content/scenes</c>, taking that <c>content</c>.
+    /// Where every world's content is unless it is given another: the LODESTAR_CONTENT environment variable,
+    /// else the first folder up from the program's own folder that holds <c>content/scenes</c>, taking that
+    /// <c>content</c>. Found once, at first use.
     /// </summary>
+    public static string DefaultContentRoot => DefaultRoot.Value;
+
+    /// <summary>The current world's content folder; setting it gives that world another.</summary>
     public static string ContentRoot
     {
         get => Store.Root;
-        set => store = new ResourceStore(value);
+        set => World.Current.Resources = new ResourceStore(value);
     }
 
-    public static ResourceStore Store =>
-        store ??= new ResourceStore(FindContentRoot(Environment.GetEnvironmentVariable(ContentVariable), AppContext.BaseDirectory));
+    public static ResourceStore Store => World.Current.Resources;
 
     public static bool Exists(string path) => Store.Exists(path);
     public static string? LoadText(string path) => Store.LoadText(path);

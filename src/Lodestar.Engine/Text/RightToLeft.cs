@@ -84,6 +84,8 @@ internal static class RightToLeft
             {
                 var len = char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
                 u.Dir = DirectionOf(s, i);
+                // A word's own leading dot (".NET") stays with the Latin word it starts.
+                if (s[i] == '.' && (i == 0 || char.IsWhiteSpace(s[i - 1])) && i + 1 < s.Length && DirectionOf(s, i + 1) == Dir.Left) u.Dir = Dir.Left;
                 while (i + len < s.Length && IsMark(s[i + len])) len++;
                 u.Length = len;
             }

@@ -5,13 +5,14 @@ namespace Lodestar.Engine;
 /// <summary>A resumable routine owned by a component. It dies with its owner.</summary>
 public sealed class Routine
 {
-    internal enum WaitKind { None, Frame, Scaled, Real, Condition, Nested, EndOfFrame, FixedStep }
+    internal enum WaitKind { None, Frame, Scaled, Real, Condition, Nested, EndOfFrame, FixedStep, TweenEnd }
 
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Kind;
     internal int ResumeFrame;
     internal double ResumeTime;
     internal ConditionWait? Condition;
+    internal int AwaitedTween;
     internal Routine? Awaited;
     internal List<Routine>? Waiters;
 
@@ -143,6 +144,11 @@ internal sealed class RoutineScheduler
                 case FixedStepWait:
                     r.Kind = Routine.WaitKind.FixedStep;
                     return;
+                case TweenEndWait t:
+                    if (!Tween.IsRunning(t.Id)) continue;
+                    r.Kind = Routine.WaitKind.TweenEnd;
+                    r.AwaitedTween = t.Id;
+                    return;
                 default:
                     // Anything else a routine yields counts as "wait one frame".
                     r.Kind = Routine.WaitKind.Frame;
@@ -224,6 +230,20 @@ internal sealed class RoutineScheduler
     }
 
     public void ResumeEndOfFrame() => ResumeKind(Routine.WaitKind.EndOfFrame);
+
+    /// <summary>Right after the frame's tweens: routines waiting for a tween that has just ended go on now.</summary>
+    public void ResumeTweenEnds()
+    {
+        var n = routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone || r.Kind != Routine.WaitKind.TweenEnd || Tween.IsRunning(r.AwaitedTween)) continue;
+            r.Kind = Routine.WaitKind.None;
+            Advance(r);
+        }
+        Compact();
+    }
 
     public void ResumeFixedStep() => ResumeKind(Routine.WaitKind.FixedStep);
 

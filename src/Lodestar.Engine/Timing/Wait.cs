@@ -32,6 +32,12 @@ internal sealed class RealWait(float seconds) : Wait
 
 internal sealed class EndOfFrameWait : Wait;
 
+/// <summary>Until a tween stops running: checked right after the frame's tweens, so the routine goes on in that frame.</summary>
+internal sealed class TweenEndWait(int id) : Wait
+{
+    public readonly int Id = id;
+}
+
 internal sealed class FixedStepWait : Wait;
 
 internal sealed class ConditionWait(Func<bool> condition, bool until) : Wait

@@ -81,12 +81,12 @@ public static partial class Tween
     public static int RunningCount => TweenRunner.Current.Count;
 
     /// <summary>
-    /// A routine step that waits, a frame at a time, until the tween has stopped running. For a tween that is
-    /// not running it ends at once, so the routine goes on in the same frame.
+    /// A routine step that waits until the tween has stopped running, and goes on in the frame it ended (right
+    /// after the frame's tweens). For a tween that is not running it ends at once, in the same frame.
     /// </summary>
     public static IEnumerator WaitFor(int id)
     {
-        while (IsRunning(id)) yield return null;
+        if (IsRunning(id)) yield return new TweenEndWait(id);
     }
 
     // ------------------------------------------------------------------ the core

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Lodestar.Engine;
 
@@ -32,11 +31,6 @@ internal sealed class TweenRunner
 
     // Joining every world as it boots puts the tweens into the animation phase in a fixed place rather than at
     // whichever moment the first tween happens to start.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-    internal static void AttachToEveryWorld() => HostServices.WorldInitializers.Add(static w => For(w));
-#pragma warning restore CA2255
-
     public int Count => byId.Count;
 
     public bool IsRunning(int id) => id > 0 && byId.ContainsKey(id);

@@ -5,10 +5,27 @@ public sealed class ContentSizeFitter : Component
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.Unconstrained;
+    private FitMode horizontal = FitMode.Unconstrained;
+    private FitMode vertical = FitMode.Unconstrained;
 
-    protected internal override void OnEnable() => UISystem.For(Object.World).LayoutControllers++;
+    public FitMode horizontalFit
+    {
+        get => horizontal;
+        set => LayoutRebuilder.Change(this, ref horizontal, value);
+    }
+
+    public FitMode verticalFit
+    {
+        get => vertical;
+        set => LayoutRebuilder.Change(this, ref vertical, value);
+    }
+
+    protected internal override void OnEnable()
+    {
+        UISystem.For(Object.World).LayoutControllers++;
+        LayoutRebuilder.MarkLayoutOf(this);
+    }
+
     protected internal override void OnDisable() => UISystem.For(Object.World).LayoutControllers--;
 
     internal void SetLayout(int axis)

@@ -56,15 +56,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The front-most graphic that takes pointers at a screen point, as the interface stands now.</summary>
-    public RaycastResult Raycast(Vector2 screenPosition)
-    {
-        if (!ui.WalkedThisFrame)
-        {
-            ui.Settle();
-            ui.Walk();
-        }
-        return Hit(ui.LastWalk, screenPosition);
-    }
+    public RaycastResult Raycast(Vector2 screenPosition) => Hit(ui.CurrentWalk(), screenPosition);
 
     private RaycastResult Hit(UIWalker walk, Vector2 screen)
     {
@@ -74,9 +66,11 @@ public sealed class EventSystem
         {
             var e = list[i];
             var g = e.graphic;
-            if (!g.raycastTarget || !e.blocksRaycasts || !e.canvas.receivePointerInput) continue;
+            if (g.IsDestroyed || !g.raycastTarget || !e.blocksRaycasts || !e.canvas.receivePointerInput) continue;
             if (e.clipped && !e.clip.Contains(screen)) continue;
             if (!e.projection.TryUnmap(screen, out var local) || !g.HitTest(local)) continue;
+            // The walk may be the one the last frame was drawn from: what went since then takes no pointers.
+            if (!g.IsActiveAndEnabled) continue;
             return new RaycastResult(g.Object, g, screen, local);
         }
         return default;
@@ -86,7 +80,7 @@ public sealed class EventSystem
 
     internal void Process()
     {
-        var walk = ui.Walk();
+        var walk = ui.CurrentWalk();
         ProcessMouse(walk);
         ProcessTouches(walk);
     }

@@ -12,25 +12,100 @@ public sealed class Label : Graphic, ILayoutSource
 {
     public enum OverflowMode { Overflow, Truncate, ShrinkToFit }
 
-    /// <summary>How text is measured everywhere: the window backend sets real font metrics.</summary>
-    public static IFontMetrics Metrics { get; set; } = new FallbackFontMetrics();
+    private static IFontMetrics metrics = new FallbackFontMetrics();
 
-    public string text = "";
+    /// <summary>How text is measured everywhere: the window backend sets real font metrics.</summary>
+    public static IFontMetrics Metrics
+    {
+        get => metrics;
+        set
+        {
+            metrics = value;
+            MetricsVersion++;
+        }
+    }
+
+    /// <summary>Bumped whenever <see cref="Metrics"/> is replaced, so layouts with text measure again.</summary>
+    internal static int MetricsVersion { get; private set; }
+
+    // What a label's preferred size depends on; a change marks the layout the label is part of.
+    private string textValue = "";
+    private string fontValue = "";
+    private float fontSizeValue = 24f;
+    private bool wordWrapValue = true;
+    private bool richTextValue = true;
+    private float lineSpacingValue = 1f;
+
+    // Characters given by SetText, not yet made into a string (nobody has read the text since).
+    private char[] chars = [];
+    private int charCount;
+    private bool charsPending;
+    private bool parsedFromChars;
+
+    /// <summary>The text shown; reading it after <see cref="SetText"/> makes the string once.</summary>
+    public string text
+    {
+        get
+        {
+            if (charsPending)
+            {
+                textValue = new string(chars, 0, charCount);
+                charsPending = false;
+                if (parsedFromChars) parsedText = textValue;
+            }
+            return textValue;
+        }
+        set
+        {
+            value ??= "";
+            if (!charsPending && ReferenceEquals(textValue, value)) return;
+            var changed = charsPending ? !value.AsSpan().SequenceEqual(chars.AsSpan(0, charCount)) : textValue != value;
+            textValue = value;
+            charsPending = false;
+            if (changed && Enabled) LayoutRebuilder.MarkLayoutOf(this);
+        }
+    }
 
     /// <summary>A font by name; empty uses the fallback font list alone.</summary>
-    public string font = "";
-    public float fontSize = 24f;
+    public string font
+    {
+        get => fontValue;
+        set => LayoutRebuilder.Change(this, ref fontValue, value);
+    }
+
+    public float fontSize
+    {
+        get => fontSizeValue;
+        set => LayoutRebuilder.Change(this, ref fontSizeValue, value);
+    }
+
     public TextAlignment alignment = TextAlignment.TopLeft;
-    public bool wordWrap = true;
+
+    public bool wordWrap
+    {
+        get => wordWrapValue;
+        set => LayoutRebuilder.Change(this, ref wordWrapValue, value);
+    }
+
     public OverflowMode overflowMode = OverflowMode.Overflow;
 
     /// <summary>The smallest size shrink-to-fit goes down to.</summary>
     public float fontSizeMin = 8f;
-    public bool richText = true;
+
+    public bool richText
+    {
+        get => richTextValue;
+        set => LayoutRebuilder.Change(this, ref richTextValue, value);
+    }
+
     public bool rightToLeft;
 
     /// <summary>Baseline to baseline, as a multiple of the font's line height.</summary>
-    public float lineSpacing = 1f;
+    public float lineSpacing
+    {
+        get => lineSpacingValue;
+        set => LayoutRebuilder.Change(this, ref lineSpacingValue, value);
+    }
 
     /// <summary>How many visible characters show (tags do not count); -1 shows all.</summary>
     public int maxVisibleCharacters = -1;
@@ -149,9 +224,38 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>Whether a laid-out glyph shows under <see cref="maxVisibleCharacters"/>.</summary>
     public bool IsVisible(in TextGlyph g) => maxVisibleCharacters < 0 || g.index < maxVisibleCharacters;
 
+    /// <summary>
+    /// Shows these characters without making a string (a clock that changes every frame); nothing happens when
+    /// they are the text already shown.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        var shown = charsPending ? chars.AsSpan(0, charCount) : textValue.AsSpan();
+        if (value.SequenceEqual(shown)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        charsPending = true;
+        parsedFromChars = false;
+        if (Enabled) LayoutRebuilder.MarkLayoutOf(this);
+    }
+
     private void EnsureParsed()
     {
-        var t = text ?? "";
+        if (charsPending)
+        {
+            if (parsedFromChars && parsedRich == richText) return;
+            parsedFromChars = true;
+            parsedText = null;
+            parsedRich = richText;
+            parseVersion++;
+            var span = chars.AsSpan(0, charCount);
+            if (richText) RichText.Parse(span, codepoints, runs);
+            else FillPlain(span, codepoints, runs);
+            return;
+        }
+        parsedFromChars = false;
+        var t = textValue;
         if (ReferenceEquals(t, parsedText) && parsedRich == richText) return;
         if (t == parsedText && parsedRich == richText)
         {
@@ -165,7 +269,7 @@ public sealed class Label : Graphic, ILayoutSource
         else FillPlain(t, codepoints, runs);
     }
 
-    private static void FillPlain(string t, List<int> cps, List<ColorRun> runList)
+    private static void FillPlain(ReadOnlySpan<char> t, List<int> cps, List<ColorRun> runList)
     {
         cps.Clear();
         runList.Clear();
@@ -213,6 +317,10 @@ public sealed class Label : Graphic, ILayoutSource
         }
         return lo;
     }
+
+    protected internal override void OnEnable() => LayoutRebuilder.MarkLayoutOf(this);
+
+    protected internal override void OnDisable() => LayoutRebuilder.MarkLayoutOf(this);
 
     int ILayoutSource.LayoutPriority => 0;
     void ILayoutSource.CalculateLayout(int axis) { }

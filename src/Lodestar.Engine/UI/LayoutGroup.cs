@@ -7,19 +7,46 @@ namespace Lodestar.Engine;
 /// each child gets a size between its minimum and preferred size as room allows, plus a share of the surplus
 /// by flexibility; across it, the room up to its preferred size (or all of it when flexible). Sizes are set
 /// on children only where the group controls them; otherwise the child keeps its size and is aligned within
-/// its cell. Every child's anchors become the group's top left.
+/// its cell. Every child's anchors become the group's top left. Changing a setting lays the group out again at
+/// the next pass; a padding changed in place (its fields rather than a new one) needs <see cref="SetDirty"/>.
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutSource
 {
     public enum Alignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-    public RectOffset padding = new();
-    public float spacing;
-    public Alignment childAlignment = Alignment.UpperLeft;
-    public bool childControlWidth = true;
-    public bool childControlHeight = true;
-    public bool childForceExpandWidth = true;
-    public bool childForceExpandHeight = true;
+    private RectOffset paddingValue = new();
+    private float spacingValue;
+    private Alignment alignmentValue = Alignment.UpperLeft;
+    private bool controlWidth = true, controlHeight = true, expandWidth = true, expandHeight = true;
+
+    public RectOffset padding
+    {
+        get => paddingValue;
+        set { paddingValue = value ?? new RectOffset(); SetDirty(); }
+    }
+
+    public float spacing
+    {
+        get => spacingValue;
+        set => LayoutRebuilder.Change(this, ref spacingValue, value);
+    }
+
+    public Alignment childAlignment
+    {
+        get => alignmentValue;
+        set => LayoutRebuilder.Change(this, ref alignmentValue, value);
+    }
+
+    public bool childControlWidth { get => controlWidth; set => LayoutRebuilder.Change(this, ref controlWidth, value); }
+    public bool childControlHeight { get => controlHeight; set => LayoutRebuilder.Change(this, ref controlHeight, value); }
+    public bool childForceExpandWidth { get => expandWidth; set => LayoutRebuilder.Change(this, ref expandWidth, value); }
+    public bool childForceExpandHeight { get => expandHeight; set => LayoutRebuilder.Change(this, ref expandHeight, value); }
+
+    /// <summary>Lays this group out again at the next layout pass.</summary>
+    public void SetDirty()
+    {
+        if (Enabled) LayoutRebuilder.MarkLayoutOf(this);
+    }
 
     private readonly List<RectTransform> children = new();
     private readonly float[] totalMin = new float[2];
@@ -28,8 +55,18 @@ public abstract class LayoutGroup : Component, ILayoutSource
 
     protected abstract bool IsVertical { get; }
 
-    protected internal override void OnEnable() => UISystem.For(Object.World).LayoutControllers++;
-    protected internal override void OnDisable() => UISystem.For(Object.World).LayoutControllers--;
+    protected internal override void OnEnable()
+    {
+        UISystem.For(Object.World).LayoutControllers++;
+        SetDirty();
+    }
+
+    protected internal override void OnDisable()
+    {
+        UISystem.For(Object.World).LayoutControllers--;
+        // Its children keep their places; whatever lays this element out sees it change.
+        LayoutRebuilder.MarkLayoutOf(this);
+    }
 
     private RectTransform? Rect => Object.GetComponent<RectTransform>();
 

@@ -8,6 +8,9 @@ namespace Lodestar.Engine;
 /// the result as its local position, so rotation, scale and local z keep working as for any object. A new
 /// rectangle sits at its anchors (anchored position zero), whatever its object's position was before; writing
 /// the local position directly afterwards moves the anchored position with it.
+/// A rectangle keeps its parent rectangle and its size until something they depend on changes, and marks itself
+/// for the interface's next settling when its size, anchors or pivot change, so a frame in which nothing
+/// changed places nothing.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -23,22 +26,63 @@ public sealed class RectTransform : Component
     private Vector2 placedReference;
     private Vector2 placedLocal;
 
+    // What this rectangle takes from above, kept until it changes.
+    private RectTransform? parentRect;
+    private bool parentKnown;
+    private Vector2 sizeValue;
+    private bool sizeKnown;
+    private UISystem? ui;
+
+    /// <summary>Set when this rectangle, or one below it, waits for the next settling.</summary>
+    internal bool SettlePending;
+
+    /// <summary>Set when this rectangle's own place or size may have changed since it was last settled.</summary>
+    internal bool PlaceDirty;
+
+    /// <summary>The rectangle as its children last saw it settled.</summary>
+    internal Rect SettledRect;
+
+    /// <summary>Queued for a layout pass (as the root of the layouts it heads).</summary>
+    internal bool LayoutQueued;
+
     public Vector2 anchorMin
     {
         get => anchorMinValue;
-        set { Sync(); anchorMinValue = value; Place(); }
+        set
+        {
+            if (anchorMinValue == value) return;
+            Sync();
+            anchorMinValue = value;
+            SizeChanged();
+            Place();
+        }
     }
 
     public Vector2 anchorMax
     {
         get => anchorMaxValue;
-        set { Sync(); anchorMaxValue = value; Place(); }
+        set
+        {
+            if (anchorMaxValue == value) return;
+            Sync();
+            anchorMaxValue = value;
+            SizeChanged();
+            Place();
+        }
     }
 
     public Vector2 pivot
     {
         get => pivotValue;
-        set { Sync(); pivotValue = value; Place(); }
+        set
+        {
+            if (pivotValue == value) return;
+            Sync();
+            pivotValue = value;
+            MarkForSettle();
+            MarkLayout();
+            Place();
+        }
     }
 
     /// <summary>The pivot's offset from the anchor point (the anchors' span blended by the pivot).</summary>
@@ -64,7 +108,12 @@ public sealed class RectTransform : Component
     public Vector2 sizeDelta
     {
         get => size;
-        set => size = value;
+        set
+        {
+            if (size == value) return;
+            size = value;
+            SizeChanged();
+        }
     }
 
     /// <summary>The lower left corner's offset from the lower left anchor.</summary>
@@ -74,7 +123,7 @@ public sealed class RectTransform : Component
         set
         {
             var d = value - offsetMin;
-            size -= d;
+            sizeDelta = size - d;
             anchoredPosition += d * (Vector2.One - pivotValue);
         }
     }
@@ -86,7 +135,7 @@ public sealed class RectTransform : Component
         set
         {
             var d = value - offsetMax;
-            size += d;
+            sizeDelta = size + d;
             anchoredPosition += d * pivotValue;
         }
     }
@@ -105,9 +154,12 @@ public sealed class RectTransform : Component
     {
         get
         {
+            if (sizeKnown) return sizeValue;
             var parent = ParentRect;
             var ps = parent == null ? Vector2.Zero : parent.Size;
-            return ps * (anchorMaxValue - anchorMinValue) + size;
+            sizeValue = ps * (anchorMaxValue - anchorMinValue) + size;
+            sizeKnown = true;
+            return sizeValue;
         }
     }
 
@@ -116,9 +168,23 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var p = Transform.Parent;
-            return p?.Object.GetComponent<RectTransform>();
+            if (!parentKnown || (parentRect != null && parentRect.IsDestroyed))
+            {
+                parentRect = Of(Transform.Parent);
+                parentKnown = true;
+            }
+            return parentRect;
         }
+    }
+
+    /// <summary>The rectangle on a node, or null.</summary>
+    internal static RectTransform? Of(Transform? t)
+    {
+        if (t == null) return null;
+        var list = t.Object.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is RectTransform r && !r.IsDestroyed) return r;
+        return null;
     }
 
     /// <summary>Sets the size along one axis, keeping the anchors (what size fitters and layouts do).</summary>
@@ -130,8 +196,67 @@ public sealed class RectTransform : Component
         var s = size;
         if (i == 0) s.X = value - ps.X * (anchorMaxValue.X - anchorMinValue.X);
         else s.Y = value - ps.Y * (anchorMaxValue.Y - anchorMinValue.Y);
-        size = s;
+        sizeDelta = s;
     }
+
+    // ------------------------------------------------------------------ marks
+
+    private UISystem System => ui ??= UISystem.For(Object.World);
+
+    /// <summary>This size and every one below that stretches with it are worked out afresh when next asked.</summary>
+    private void ForgetSize()
+    {
+        if (!sizeKnown) return;
+        sizeKnown = false;
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Of(children[i])?.ForgetSize();
+    }
+
+    private void SizeChanged()
+    {
+        ForgetSize();
+        MarkForSettle();
+        MarkLayout();
+    }
+
+    /// <summary>Asks the next settling to place this rectangle and look at what it changed below.</summary>
+    internal void MarkForSettle()
+    {
+        PlaceDirty = true;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var r = Of(t);
+            if (r != null) r.SettlePending = true;
+        }
+        System.SettlePending = true;
+    }
+
+    /// <summary>A change of this rectangle's size matters to the layouts it is part of.</summary>
+    private void MarkLayout()
+    {
+        if (System.LayoutControllers > 0) LayoutRebuilder.MarkLayoutForRebuild(this);
+    }
+
+    internal override void OnTransformParentChanged()
+    {
+        var old = parentKnown ? parentRect : null;
+        if (old != null && !old.IsDestroyed && System.LayoutControllers > 0) LayoutRebuilder.MarkLayoutForRebuild(old);
+        parentKnown = false;
+        SizeChanged();
+    }
+
+    internal override void OnTransformChildrenChanged()
+    {
+        if (System.LayoutControllers > 0) LayoutRebuilder.MarkLayoutForRebuild(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        MarkForSettle();
+        MarkLayout();
+    }
+
+    protected internal override void OnDisable() => MarkLayout();
 
     // ------------------------------------------------------------------ placement
 
@@ -151,7 +276,11 @@ public sealed class RectTransform : Component
     {
         var lp = Transform.LocalPosition;
         placedLocal = new Vector2(lp.X, lp.Y);
+        // Rectangles already below now have this one above them.
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Of(children[i])?.OnTransformParentChanged();
         Place();
+        MarkForSettle();
     }
 
     /// <summary>Takes in a local position that someone else wrote.</summary>
@@ -164,6 +293,24 @@ public sealed class RectTransform : Component
             anchored = local - placedReference;
             placedLocal = local;
         }
+    }
+
+    /// <summary>
+    /// Settles this rectangle when it or its parent's rectangle changed; true when its own rectangle (size or
+    /// pivot) is not what its children last saw, so they are settled too.
+    /// </summary>
+    internal bool Settle(bool parentChanged)
+    {
+        if (PlaceDirty || parentChanged)
+        {
+            PlaceDirty = false;
+            Place();
+            System.RectsPlaced++;
+        }
+        var r = rect;
+        if (r == SettledRect) return false;
+        SettledRect = r;
+        return true;
     }
 
     /// <summary>Writes the local position that the anchors and the parent's rectangle give now.</summary>

@@ -11,7 +11,10 @@ namespace Lodestar.Engine;
 public static class RichText
 {
     /// <summary>The visible characters (as code points) and the colour runs over them.</summary>
-    public static void Parse(string text, List<int> codepoints, List<ColorRun> runs)
+    public static void Parse(string text, List<int> codepoints, List<ColorRun> runs) => Parse(text.AsSpan(), codepoints, runs);
+
+    /// <inheritdoc cref="Parse(string, List{int}, List{ColorRun})"/>
+    public static void Parse(ReadOnlySpan<char> text, List<int> codepoints, List<ColorRun> runs)
     {
         codepoints.Clear();
         runs.Clear();
@@ -78,13 +81,14 @@ public static class RichText
         runStart = count;
     }
 
-    private static bool TryTag(string text, int at, out int end, out bool closing, out Color color)
+    private static bool TryTag(ReadOnlySpan<char> text, int at, out int end, out bool closing, out Color color)
     {
         closing = false;
         color = default;
-        end = text.IndexOf('>', at + 1);
+        end = text[(at + 1)..].IndexOf('>');
         if (end < 0) return false;
-        var inner = text.AsSpan(at + 1, end - at - 1);
+        end += at + 1;
+        var inner = text.Slice(at + 1, end - at - 1);
         if (inner.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
             closing = true;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Lodestar.Engine;
@@ -6,10 +5,14 @@ namespace Lodestar.Engine;
 /// <summary>
 /// The interface's part of one world: the canvases, scroll views and buttons that are switched on, the pointer
 /// input, and the frame work (pointer events after input; layout, scrolling and button tints before drawing).
+/// Only what was marked is laid out and placed, and the tree is walked once a frame: the walk the painter
+/// draws from is the one the next frame's pointers are tested against (what the player saw), and a host that
+/// paints nothing walks for the pointers alone.
 /// </summary>
 internal sealed class UISystem
 {
     private static readonly ConditionalWeakTable<World, UISystem> Systems = new();
+    private static UISystem? lastSystem;
 
     private readonly World world;
     private readonly List<Canvas> canvases = new();
@@ -17,23 +20,25 @@ internal sealed class UISystem
     private readonly List<ScrollRect> scrollRects = new();
     private readonly List<Selectable> selectables = new();
     private readonly UIWalker walker = new();
+    private readonly List<RectTransform> layoutQueue = new();
     private EventSystem? events;
     private int walkedFrame = -1;
+    private bool walkCurrent;
+    private int metricsVersion = -1;
 
     private UISystem(World world)
     {
         this.world = world;
     }
 
-    [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255", Justification = "The engine's interface attaches itself to every world the hosts make.")]
-    internal static void RegisterWithHosts() => HostServices.WorldInitializers.Add(static w => For(w));
-
     /// <summary>The interface of a world, attached on first use when the host did not attach it.</summary>
     public static UISystem For(World world)
     {
-        if (Systems.TryGetValue(world, out var s)) return s;
+        var last = lastSystem;
+        if (last != null && ReferenceEquals(last.world, world)) return last;
+        if (Systems.TryGetValue(world, out var s)) return lastSystem = s;
         s = new UISystem(world);
+        lastSystem = s;
         Systems.Add(world, s);
         world.Hooks.Input.Add(s.AfterInput);
         world.Hooks.BeforeDraw.Add(s.BeforeDraw);
@@ -50,6 +55,26 @@ internal sealed class UISystem
 
     /// <summary>Enabled layout groups and size fitters; layout passes are skipped while there are none.</summary>
     public int LayoutControllers;
+
+    /// <summary>Some rectangle waits to be placed.</summary>
+    public bool SettlePending;
+
+    /// <summary>A layout pass is running: the sizes it sets mark nothing for another.</summary>
+    public bool LayingOut;
+
+    /// <summary>Layout passes run so far.</summary>
+    public int LayoutPasses;
+
+    /// <summary>Rectangles placed by settling so far.</summary>
+    public int RectsPlaced;
+
+    /// <summary>Marks a tree for the next layout pass.</summary>
+    public void QueueLayout(RectTransform root)
+    {
+        if (root.LayoutQueued) return;
+        root.LayoutQueued = true;
+        layoutQueue.Add(root);
+    }
 
     // ------------------------------------------------------------------ registration
 
@@ -105,23 +130,60 @@ internal sealed class UISystem
 
     // ------------------------------------------------------------------ frame work
 
-    /// <summary>Sizes the root canvases to the window and places every rectangle under them.</summary>
+    /// <summary>Sizes the root canvases to the window and places every rectangle that was marked (and what that moved).</summary>
     public void Settle()
     {
-        foreach (var c in RootCanvases())
-        {
-            c.FitToScreen();
-            PlaceTree(c.Transform);
-        }
+        var roots = RootCanvases();
+        for (var i = 0; i < roots.Count; i++) roots[i].FitToScreen();
+        if (!SettlePending) return;
+        SettlePending = false;
+        for (var i = 0; i < roots.Count; i++) SettleTree(roots[i].Transform, false);
     }
 
-    private static void PlaceTree(Transform t)
+    // Inactive branches are placed as well when they were marked, so they show in place when switched on.
+    private void SettleTree(Transform t, bool parentChanged)
     {
-        var rt = t.Object.GetComponent<RectTransform>();
-        rt?.Place();
+        var rt = RectTransform.Of(t);
+        var changed = parentChanged;
+        if (rt != null)
+        {
+            if (!rt.SettlePending && !parentChanged) return;
+            rt.SettlePending = false;
+            changed = rt.Settle(parentChanged);
+            // A rectangle resized from above (stretched with its parent) changes what its layout measures.
+            if (changed && !LayingOut && LayoutControllers > 0) LayoutRebuilder.MarkLayoutForRebuild(rt);
+        }
         var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].Object.ActiveSelf) PlaceTree(children[i]);
+        for (var i = 0; i < children.Count; i++) SettleTree(children[i], changed);
+    }
+
+    /// <summary>Lays out every tree marked since the last pass.</summary>
+    private void RunLayouts()
+    {
+        if (Label.MetricsVersion != metricsVersion)
+        {
+            // Text is measured anew: every layout with text in it may change.
+            metricsVersion = Label.MetricsVersion;
+            if (LayoutControllers > 0)
+                foreach (var c in RootCanvases()) QueueLayout(c.RectTransform);
+        }
+        if (layoutQueue.Count == 0) return;
+        LayingOut = true;
+        try
+        {
+            for (var i = 0; i < layoutQueue.Count; i++)
+            {
+                var root = layoutQueue[i];
+                root.LayoutQueued = false;
+                if (!root.IsDestroyed) LayoutRebuilder.Rebuild(root);
+            }
+            layoutQueue.Clear();
+            Settle();
+        }
+        finally
+        {
+            LayingOut = false;
+        }
     }
 
     /// <summary>Every graphic of every canvas in drawing order, as the window shows them now.</summary>
@@ -132,8 +194,25 @@ internal sealed class UISystem
         return walker;
     }
 
-    internal bool WalkedThisFrame => walkedFrame == world.Clock.FrameCount;
-    internal UIWalker LastWalk => walker;
+    /// <summary>The walk the frame is drawn from: made after every update of the frame, and kept for the next frame's pointers.</summary>
+    public UIWalker WalkForDraw()
+    {
+        Settle();
+        Walk();
+        walkCurrent = true;
+        return walker;
+    }
+
+    /// <summary>The interface as it stands: the last walk when nothing can have changed since, else a new one.</summary>
+    internal UIWalker CurrentWalk()
+    {
+        var frame = world.Clock.FrameCount;
+        if (walkCurrent && (walkedFrame == frame || walkedFrame == frame - 1)) return walker;
+        Settle();
+        Walk();
+        walkCurrent = true;
+        return walker;
+    }
 
     private void AfterInput()
     {
@@ -145,12 +224,10 @@ internal sealed class UISystem
     private void BeforeDraw()
     {
         if (canvases.Count == 0) return;
-        foreach (var c in RootCanvases())
-        {
-            c.FitToScreen();
-            LayoutRebuilder.Rebuild(c.RectTransform);
-        }
+        // Updates ran since the last walk: the next one who asks walks again.
+        walkCurrent = false;
         Settle();
+        RunLayouts();
         var dt = world.Clock.UnscaledDeltaTime;
         for (var i = 0; i < scrollRects.Count; i++)
         {
@@ -160,5 +237,6 @@ internal sealed class UISystem
         }
         for (var i = 0; i < selectables.Count; i++) selectables[i].StepTint(dt);
         Settle();
+        RunLayouts();
     }
 }

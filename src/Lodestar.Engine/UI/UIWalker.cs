@@ -41,8 +41,8 @@ public sealed class UIWalker
 
     public IReadOnlyList<Entry> Entries => entries;
 
-    /// <summary>Walks every canvas of a world now (what a painter does once a frame).</summary>
-    public static UIWalker Walk(World world) => UISystem.For(world).Walk();
+    /// <summary>The walk a painter draws the frame from (made once a frame, after every update).</summary>
+    public static UIWalker Walk(World world) => UISystem.For(world).WalkForDraw();
 
     internal void Walk(List<Canvas> roots)
     {

@@ -12,9 +12,12 @@ public sealed class FXPlaceholder : Component
 
     private float age;
 
+    /// <summary>Each showing lasts its lifetime, also when a pool shows the object again.</summary>
+    protected override void OnEnable() => age = 0f;
+
     protected override void Update()
     {
         age += Time.DeltaTime;
-        if (age >= lifetime) Destroy(Object);
+        if (age >= lifetime) ObjectPool.Release(Object);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -33,11 +32,6 @@ public static class PresentationTemplates
 
     public static readonly Color SpaceColor = new(0.02f, 0.03f, 0.08f, 1f);
 
-#pragma warning disable CA2255 // the presentation's templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
-
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
     public static void Register()
     {
@@ -61,6 +55,8 @@ public static class PresentationTemplates
             c.nearClip = 0.3f;
             c.farClip = 1000f;
         });
+        // The ears ride with the chase camera, so placed sounds pan and fade around what the screen shows.
+        shakerObject.AddComponent<AudioListener>();
         var shaker = shakerObject.AddComponent<CameraShake>(s => s.shakeFalloff = AnimationCurve.Linear(0f, 1f, 1f, 0f));
         var chase = chaseObject.AddComponent<CameraChase>(c => c.cam = chaseLens);
 

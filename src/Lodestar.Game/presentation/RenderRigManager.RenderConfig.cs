@@ -4,7 +4,8 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-// The render configuration as far as the rig applies it today: the world's resolution and the change event.
+// The render configuration as far as the rig applies it today: the world's resolution, its multisampling (on
+// with the richest quality only) and the change event.
 // The screen effects and the frame-rate benchmark come later; until then every effect stays off.
 public sealed partial class RenderRigManager
 {
@@ -18,7 +19,8 @@ public sealed partial class RenderRigManager
     public bool log => GameManager.instance is { verboseLogBenchmarking: true };
 
     /// <summary>
-    /// Applies a configuration: the world is drawn at its resolution scale of the window. A lasting one (not
+    /// Applies a configuration: the world is drawn at its resolution scale of the window, multisampled with the
+    /// richest quality. A lasting one (not
     /// <paramref name="temporary"/>) raises <see cref="Event_RenderRigManager_RenderConfigChanged"/> a frame later.
     /// </summary>
     public void SetRenderConfig(RenderSettings.RenderConfig r, bool temporary)
@@ -31,9 +33,13 @@ public sealed partial class RenderRigManager
             scale = 1f;
         }
         Lodestar.Engine.RenderSettings.renderScale = scale;
+        Lodestar.Engine.RenderSettings.multisampling = Multisampling(r.quality);
         current = r;
         if (!temporary) StartRoutine(DelayRenderConfigChangedEvent());
     }
+
+    /// <summary>Samples per pixel of the world for a quality: 4 with every effect on (the richest row), else none.</summary>
+    public static int Multisampling(RenderSettings.QualityInfo q) => q is { chromatic: true, reflection: true, scanline: true, bloom: true } ? 4 : 0;
 
     private static string Marks(RenderSettings.QualityInfo q) =>
         (q.chromatic ? "X " : "- ") + (q.reflection ? "X " : "- ") + (q.scanline ? "X " : "- ") + (q.bloom ? "X " : "- ");

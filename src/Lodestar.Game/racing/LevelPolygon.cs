@@ -9,7 +9,7 @@ namespace Lodestar.Game;
 /// player the same thing: the colour of each surface kind and zone is fixed across the game, so a red wall kills
 /// in every level.
 /// </summary>
-public sealed class LevelPolygon : Component
+public sealed class LevelPolygon : Component, ISceneFileChecked
 {
     /// <summary>The outline in the object's own space, in either winding; concave outlines are allowed.</summary>
     public Vector2[] points = [];
@@ -33,6 +33,12 @@ public sealed class LevelPolygon : Component
     public PolygonCollider2D? polygonCollider;
     public PolygonRenderer? polygonRenderer;
     public LineRenderer? rimRenderer;
+
+    public string? CheckLoadedFields(out string field)
+    {
+        field = nameof(points);
+        return PathShapes.PolygonProblem(points);
+    }
 
     protected override void Awake()
     {

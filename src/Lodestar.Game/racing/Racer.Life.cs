@@ -100,7 +100,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
             var n = collision.contacts[0].normal;
             // Up along the wall's normal, forward along the world's.
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-n.X, n.Y));
-            CreateAtCraft(FXWallHitRef, rot, Transform);
+            PlayEffect(FXWallHitRef, rot, Transform);
         }
         if (!ignoreAchievements) noCollisions = false;
         Event_Racer_Collision?.Invoke();
@@ -135,7 +135,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
                 if (shockTimer <= 0f)
                 {
                     shockTimer = shockTime;
-                    CreateAtCraft(GameManager.instance?.FXShockedTemplateRef, Quaternion.Identity, Transform);
+                    PlayEffect(GameManager.instance?.FXShockedTemplateRef, Quaternion.Identity, Transform);
                 }
                 break;
             case Tags.zoneBoost:
@@ -200,7 +200,7 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
         if (currentNoThrustZones.Count == 0)
         {
             noThrustZoneTimer = noThrustZoneTime;
-            CreateAtCraft(GameManager.instance?.FXPThrustPop, Transform.Rotation, Transform);
+            PlayEffect(GameManager.instance?.FXPThrustPop, Transform.Rotation, Transform);
             Event_Racer_IntoNoThrustZone?.Invoke();
         }
         var zone = ZoneOf<NoThrustZone>(c);
@@ -307,13 +307,28 @@ public sealed partial class Racer : IContact2DReceiver, ITrigger2DReceiver
 
     // ------------------------------------------------------------------ effects
 
-    public void CreateFXPSpawnBurst() => CreateAtCraft(GameManager.instance?.FXPSpawnBurst, Quaternion.Identity, Transform.Parent);
+    public void CreateFXPSpawnBurst() => PlayEffect(GameManager.instance?.FXPSpawnBurst, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXPSpawnBurstSmall() => CreateAtCraft(GameManager.instance?.FXPSpawnBurstSmall, Quaternion.Identity, Transform.Parent);
+    public void CreateFXPSpawnBurstSmall() => PlayEffect(GameManager.instance?.FXPSpawnBurstSmall, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXPFinishBurst() => CreateAtCraft(GameManager.instance?.FXPFinishBurst, Quaternion.Identity, Transform.Parent);
+    public void CreateFXPFinishBurst() => PlayEffect(GameManager.instance?.FXPFinishBurst, Quaternion.Identity, Transform.Parent);
 
-    public void CreateFXDeath() => CreateAtCraft(GameManager.instance?.FXDeath, Quaternion.Identity, Transform.Parent);
+    public void CreateFXDeath() => PlayEffect(GameManager.instance?.FXDeath, Quaternion.Identity, Transform.Parent);
+
+    /// <summary>
+    /// A short effect at the craft, from the craft's pool of that template: a wall hit or a pop plays many times a
+    /// race, and an ended effect is shown again rather than built anew.
+    /// </summary>
+    private void PlayEffect(Template? template, Quaternion rotation, Transform? parent)
+    {
+        if (template == null) return;
+        if (!effectPools.TryGetValue(template.Name, out var pool))
+        {
+            pool = new ObjectPool(template.Name);
+            effectPools.Add(template.Name, pool);
+        }
+        pool.Take(Transform.Position, rotation, parent);
+    }
 
     /// <summary>An object from a template at the craft's position, under the given parent (the scene root when none).</summary>
     private SceneObject? CreateAtCraft(Template? template, Quaternion rotation, Transform? parent)

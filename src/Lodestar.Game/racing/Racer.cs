@@ -77,6 +77,8 @@ public sealed partial class Racer : Component
     public Template? FXPushZoneParticlesRef;
     public Template? FXWallHitRef;
 
+    private readonly Dictionary<string, ObjectPool> effectPools = new(StringComparer.Ordinal);
+
     // ------------------------------------------------------------------ state
 
     public readonly List<ThrustVector> thrustVectors = new();

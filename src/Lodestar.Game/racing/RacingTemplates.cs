@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -56,11 +55,6 @@ public static class RacingTemplates
         Layers.Define(13, ZoneLayer);
         Layers.Define(14, DummyLayer);
     }
-
-#pragma warning disable CA2255 // the game's racing templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
     public static void Register()
@@ -138,6 +132,7 @@ public static class RacingTemplates
         o.AddComponent<InputHandler>();
         o.AddComponent<LimitRacerThrusters>();
         o.AddComponent<GhostDataRecorder>();
+        o.AddComponent<RacerSFX>();
         BuildCraftChildren(o, new Color(0.85f, 0.95f, 1f, 1f), new Color(0f, 1f, 1f, 1f));
     }
 

@@ -22,11 +22,8 @@ public static class Extensions
     /// <summary>The node itself, then each child's subtree in child order.</summary>
     public static Transform? FindInHierarchy(this Transform t, string name) => t.FindDeep(name);
 
-    /// <summary>A routine step that ends at once when the tween is not running, else waits a frame at a time until it stops.</summary>
-    public static IEnumerator WaitForTween(int tweenId)
-    {
-        while (Tween.IsRunning(tweenId)) yield return null;
-    }
+    /// <summary>A routine step that ends at once when the tween is not running, else goes on in the frame it stops.</summary>
+    public static IEnumerator WaitForTween(int tweenId) => Tween.WaitFor(tweenId);
 
     /// <summary>Waits until the end of the current frame, then calls the action once.</summary>
     public static IEnumerator InvokeActionOnEndOfFrame(Action action)

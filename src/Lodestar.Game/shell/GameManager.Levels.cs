@@ -74,6 +74,14 @@ public sealed partial class GameManager
         var loader = levelManager;
         if (loader == null) return;
         loader.Event_LevelManager_Finished -= OnLevelFinished;
+        // A level opened on its own for development that could not be loaded leaves nothing to do: the run ends,
+        // and the program says so in its exit code.
+        if (debugLevelLoadOverrideActive && !loader.challengeManager.IsAlive())
+        {
+            Log.Info("The level opened on its own could not be loaded; quitting");
+            Application.Quit(1);
+            return;
+        }
         var finalChallenge = StoryManager.instance?.GetFinalStoryChallengeID() ?? -1;
         var finished = loader.challengeManager.IsAlive() ? loader.challengeManager!.challengeIndex : -1;
         SetGameState(finished >= 0 && finished == finalChallenge ? GameState.Credits : GameState.GalaxyUI, -1);

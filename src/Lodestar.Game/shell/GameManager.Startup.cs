@@ -18,6 +18,9 @@ public sealed partial class GameManager
     /// <summary>The device's resolution at start-up; the render rig scales from it.</summary>
     public ScreenResolution defaultScreenResolution;
 
+    /// <summary>The first start's language screen is up with a language the game chose, not the player.</summary>
+    private bool startupLanguageUnconfirmed;
+
     protected override void Start()
     {
         defaultScreenResolution = new ScreenResolution(Screen.Width, Screen.Height);
@@ -49,7 +52,7 @@ public sealed partial class GameManager
     {
         CreateManager(renderRigTemplateRef, null);
         CreateManager(audioManagerRef, Transform);
-        // The debug options panel is a platform facility this build has none of; nothing waits for it.
+        if (!disableDebugPanel) DebugPanel.Init(new DebugOptions(), GameBoot.DebugPanelOnKey);
         if (!disableAllAnalytics) CreateManager(analyticsManagerRef, Transform);
         CreateManager(gameServicesManagerRef, Transform);
         CreateManager(cutsceneManagerRef, Transform);
@@ -83,8 +86,10 @@ public sealed partial class GameManager
 
         if (!skipStartupLanguageSelect && (store?.GetLanguage() == null || !settingsCurrent))
         {
+            startupLanguageUnconfirmed = store?.GetLanguage() == null;
             RequestChangeLanguage(store?.GetLanguage() ?? ChooseFirstLanguage());
             yield return StartRoutine(LanguageScreenWorker(true, GameState.NONE));
+            startupLanguageUnconfirmed = false;
         }
 
         if (skipStartupBenchmarking)
@@ -96,10 +101,11 @@ public sealed partial class GameManager
             yield return StartRoutine(BenchmarkWorker(true, GameState.NONE));
         }
 
+        // A desktop signs in automatically as a phone does, so a player who signed in before is signed in again.
         if (GameServicesManager.instance is { } services)
         {
             if (Application.Platform == PlatformKind.IPhone) services.AttemptConnection();
-            else if (Application.Platform == PlatformKind.Android) services.AttemptConnectionSilent();
+            else services.AttemptConnectionSilent();
         }
 
         Event_GameManager_InitComplete?.Invoke();

@@ -149,13 +149,35 @@ public sealed partial class GameManager
     /// </summary>
     public static string FormatTime(float time)
     {
+        Span<char> chars = stackalloc char[FormattedTimeLength];
+        FormatTime(time, chars);
+        return new string(chars);
+    }
+
+    /// <summary>The length of every <see cref="FormatTime(float)"/> text.</summary>
+    public const int FormattedTimeLength = 7;
+
+    /// <summary>As <see cref="FormatTime(float)"/>, into seven characters, making no string (a clock shown every frame).</summary>
+    public static void FormatTime(float time, Span<char> into)
+    {
         float scaled = time * 1000f;
         float r = MathF.Round(scaled, MidpointRounding.ToEven);
         if (!(r > 0)) r = 0f;
         var seconds = Math.Floor(r / 1000.0);
         var milliseconds = (int)(r - 1000.0 * seconds);
         if (seconds >= 1000) seconds = 999;
-        return ((int)seconds).ToString("000", CultureInfo.InvariantCulture) + ":" + milliseconds.ToString("000", CultureInfo.InvariantCulture);
+        Digits((int)seconds, into[..3]);
+        into[3] = ':';
+        Digits(milliseconds, into.Slice(4, 3));
+    }
+
+    private static void Digits(int value, Span<char> into)
+    {
+        for (var i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
     }
 
     /// <summary>Applies the stored language to the table, the shaping and the fallback fonts, then tells the labels.</summary>

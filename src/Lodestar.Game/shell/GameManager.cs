@@ -66,6 +66,9 @@ public sealed partial class GameManager : Component
     // The development path's scene name and the Arabic shaping belong to one run; a new world starts without them.
     protected override void OnApplicationQuit()
     {
+        // The language the first start offered was never confirmed: the next start asks again.
+        if (startupLanguageUnconfirmed) PlayerData.instance?.ForgetLanguage();
+        startupLanguageUnconfirmed = false;
         StopFollowingLanguage();
         if (instance != this) return;
         instance = null;

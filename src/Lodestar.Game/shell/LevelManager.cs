@@ -110,14 +110,15 @@ public sealed class LevelManager : Component
         {
             var missing = sceneName;
             sceneName = "";
-            Abort("Level load failed: the scene \"" + missing + "\" of challenge " + index + " could not be loaded");
+            // The scenes have said why in their own line.
+            Abort("Level load failed: the scene \"" + missing + "\" of challenge " + index + " could not be loaded", reported: true);
             yield break;
         }
 
         yield return null;
 
         // Without a start marker there is nowhere to put the craft: nothing of the level is created.
-        playerStart = FindInScene(scene, StartMarkerName);
+        playerStart = FindStartMarker(scene);
         if (playerStart == null)
         {
             Abort("Level load failed: the scene \"" + sceneName + "\" has no \"" + StartMarkerName + "\"");
@@ -158,6 +159,17 @@ public sealed class LevelManager : Component
         levelState = LevelState.Ready;
     }
 
+    /// <summary>The level's "RacerStartMarker", where the craft starts; null when the scene has none.</summary>
+    public static SceneObject? FindStartMarker(Scene scene) => FindInScene(scene, StartMarkerName);
+
+    /// <summary>Whether a scene of that name is one of the challenge table's levels.</summary>
+    public static bool IsLevelScene(string sceneName)
+    {
+        foreach (var row in Challenges.Instance.Rows)
+            if (row._SceneName.Length > 0 && row._SceneName == sceneName) return true;
+        return false;
+    }
+
     private static SceneObject? FindInScene(Scene scene, string name)
     {
         foreach (var root in scene.Roots)
@@ -173,9 +185,10 @@ public sealed class LevelManager : Component
     /// Gives up on a level that cannot be played: whatever of it was loaded goes, and the level reports finished
     /// with no challenge controller, on which the shell returns to the galaxy map. The loader goes too.
     /// </summary>
-    private void Abort(string reason)
+    private void Abort(string reason, bool reported = false)
     {
-        Log.Error(reason);
+        if (reported) Log.Info(reason);
+        else Log.Error(reason);
         Unload();
         sceneName = "";
         levelState = LevelState.Finished;

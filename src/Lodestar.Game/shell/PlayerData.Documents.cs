@@ -81,10 +81,25 @@ public sealed partial class PlayerData
     private void Init()
     {
         BuildDefaults();
-        using (var doc = LoadPlayerData())
-            if (doc != null) UpdatePlayerData(doc.RootElement);
-        using (var doc = LoadSettings())
-            if (doc != null) UpdateSettings(doc.RootElement);
+        playerDataLoadFailed = !Merge(PlayerDataKey, LoadPlayerData, UpdatePlayerData);
+        settingsLoadFailed = !Merge(SettingsKey, LoadSettings, UpdateSettings);
+    }
+
+    // A document whose merge fails midway is not saved over for the rest of the run: what is on disk stays the
+    // player's last good state.
+    private static bool Merge(string key, Func<JsonDocument?> load, Action<JsonElement> update)
+    {
+        try
+        {
+            using var doc = load();
+            if (doc != null) update(doc.RootElement);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(key + ": the stored document could not be loaded (" + e.GetType().Name + ": " + e.Message + "); it will not be saved over this session");
+            return false;
+        }
     }
 
     private void BuildDefaults()
@@ -107,13 +122,14 @@ public sealed partial class PlayerData
         cutsceneReplayInfo = new CutsceneReplayInfo();
         fileAndTalkInfo = new FileAndTalkInfo();
         settings = new Settings();
+        ResetCoinsPaid();
     }
 
     public JsonDocument? LoadPlayerData() => ReadDocument(PlayerDataKey);
 
     public JsonDocument? LoadSettings() => ReadDocument(SettingsKey);
 
-    private static JsonDocument? ReadDocument(string key)
+    private JsonDocument? ReadDocument(string key)
     {
         if (!Preferences.HasKey(key)) return null;
         var stored = Preferences.GetString(key, "");
@@ -123,15 +139,23 @@ public sealed partial class PlayerData
             return null;
         }
         var text = stored[0] != '{' ? DecypherString(stored) : stored;
+        // Half a surrogate pair cannot be parsed; as U+FFFD it spoils at most the member it is in.
+        var halves = JsonText.HasLoneSurrogate(text);
+        if (halves) text = JsonText.ReplaceLoneSurrogates(text);
         JsonDocument doc;
         try
         {
             doc = JsonDocument.Parse(text);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (JsonException e)
         {
-            KeepUnreadable(key, stored, e.Message);
+            KeepUnreadable(key, stored, (halves ? "it holds half of a surrogate pair, and " : "") + "bad JSON at " + JsonText.Describe(e));
             return null;
+        }
+        if (halves)
+        {
+            Log.Warning("Warning: " + key + ": the stored document holds half of a surrogate pair, read as U+FFFD; the document as stored is kept under \""
+                + KeepAside(key, stored) + "\"");
         }
         if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
         doc.Dispose();
@@ -139,10 +163,19 @@ public sealed partial class PlayerData
         return null;
     }
 
-    // The player's only copy of an unreadable document is kept aside before anything can be saved over it; an
-    // earlier unreadable copy is never replaced by a later one.
-    private static void KeepUnreadable(string key, string stored, string reason)
+    private void KeepUnreadable(string key, string stored, string reason)
     {
+        var slot = KeepAside(key, stored);
+        Log.Error(key + ": the stored document could not be read (" + reason + "); kept it under \"" + slot + "\" and started from the defaults");
+    }
+
+    /// <summary>
+    /// Keeps the player's copy of a document the store could not read in full before anything can be saved over
+    /// it; an earlier copy is never replaced by a later one, and the same text is not kept twice. Returns its key.
+    /// </summary>
+    private string KeepAside(string key, string stored)
+    {
+        keptAside.Add(key);
         var slot = key + UnreadableSuffix;
         for (var n = 2; Preferences.HasKey(slot); n++)
         {
@@ -150,13 +183,33 @@ public sealed partial class PlayerData
             slot = key + UnreadableSuffix + "." + Num(n);
         }
         Preferences.SetString(slot, stored);
-        Log.Error(key + ": the stored document could not be read (" + reason + "); kept it under \"" + slot + "\" and started from the defaults");
+        return slot;
+    }
+
+    private StoredMembers Members(string key) => new(key, () => KeepAside(key, Preferences.GetString(key, "")));
+
+    // A document kept aside is written again at once with what of it was read, so that the damage is reported
+    // once and the next start reads a whole document. The settings keep the version they were read with, so the
+    // start-up flow asks next time what it asks now.
+    private void RewriteKeptAsideDocuments()
+    {
+        if (keptAside.Contains(SettingsKey) && !settingsLoadFailed)
+        {
+            Log.Info(SettingsKey + ": wrote the stored document again with what of it could be read");
+            StoreSettings(BuildSettingsDocument(SettingsVersion));
+        }
+        if (keptAside.Contains(PlayerDataKey) && !disableSaving)
+        {
+            Log.Info(PlayerDataKey + ": wrote the stored document again with what of it could be read");
+            SavePlayerData();
+        }
+        keptAside.Clear();
     }
 
     /// <summary>Merges a stored progress document into the store; missing and unusable members keep what the store holds.</summary>
     public void UpdatePlayerData(JsonElement document)
     {
-        var m = new StoredMembers(PlayerDataKey);
+        var m = Members(PlayerDataKey);
         if (m.String(document, "version", "version", out var version)) PlayerDataVersion = version;
 
         if (m.Object(document, "stats", "stats", out var stats))
@@ -246,6 +299,9 @@ public sealed partial class PlayerData
                 fileAndTalkInfo.dirty = false;
             }
         }
+
+        ReadCoinsPaid(document, m);
+        m.Finish(document);
     }
 
     // Content ids are handed out per bank in order from the bank's first index, so a sound list holds, in each
@@ -278,7 +334,7 @@ public sealed partial class PlayerData
     /// <summary>Merges a stored settings document; volumes and the render scale go through their clamps.</summary>
     public void UpdateSettings(JsonElement document)
     {
-        var m = new StoredMembers(SettingsKey);
+        var m = Members(SettingsKey);
         if (m.String(document, "version", "version", out var version)) SettingsVersion = version;
         if (m.String(document, "language", "language", out var language)) settings.language = language;
         if (m.Float(document, "sfx", "sfx", out var sfx)) settings.sfxVolume = sfx;
@@ -297,6 +353,7 @@ public sealed partial class PlayerData
         if (m.Bool(document, "androidSupressRateUs", "androidSupressRateUs", out b)) settings.androidSupressRateUs = b;
         if (m.Bool(document, "supressGoodPerformanceRateUs", "supressGoodPerformanceRateUs", out b)) settings.supressGoodPerformanceRateUs = b;
         settings.dirty = false;
+        m.Finish(document);
     }
 
     private static string LevelKey(int id) => id.ToString("00", CultureInfo.InvariantCulture);
@@ -305,6 +362,11 @@ public sealed partial class PlayerData
 
     public void SavePlayerData()
     {
+        if (playerDataLoadFailed)
+        {
+            Verbose("<color=cyan>==== SAVING ABORTED: the stored progress did not load ====</color>");
+            return;
+        }
         if (disableSaving)
         {
             Verbose("<color=cyan>==== SAVING ABORTED ====</color>");
@@ -319,9 +381,15 @@ public sealed partial class PlayerData
 
     public void SaveSettings()
     {
-        var json = BuildSettingsDocument();
+        if (settingsLoadFailed) return;
+        StoreSettings(BuildSettingsDocument());
+    }
+
+    private void StoreSettings(string json)
+    {
         Verbose("<color=cyan>Saving PlayerSettings:\n" + json + "</color>");
         Preferences.SetString(SettingsKey, Obfuscating ? CypherString(json) : json);
+        FlushSettingsSoon();
     }
 
     private static bool Obfuscating => GameManager.instance is { } gm && gm.obfuscatePlayerDataOnSave;
@@ -371,12 +439,15 @@ public sealed partial class PlayerData
         WriteInts(w, "filesU", PackBits(fileAndTalkInfo.filesUsed));
         WriteInts(w, "talksU", PackBits(fileAndTalkInfo.talksUsed));
         WriteInts(w, "filesR", fileAndTalkInfo.fileRemap);
+        WriteInts(w, CoinsPaidMember, CoinsPaidIds());
     });
 
     /// <summary>The settings document as it is stored, before scrambling.</summary>
-    public string BuildSettingsDocument() => WriteDocument(w =>
+    public string BuildSettingsDocument() => BuildSettingsDocument(Application.Version);
+
+    private string BuildSettingsDocument(string? version) => WriteDocument(w =>
     {
-        w.WriteString("version", Application.Version);
+        if (version != null) w.WriteString("version", version);
         if (settings.language != null) w.WriteString("language", settings.language);
         WriteFloat(w, "sfx", settings.sfxVolume);
         WriteFloat(w, "mus", settings.musicVolume);

@@ -28,7 +28,8 @@ public sealed partial class PlayerData
     public void SetChallengeCompletion(int id, int starsAwarded, float time, bool playerInitiated)
     {
         if (id < 0 || id >= challengeData.Length) return;
-        Verbose(string.Format(CultureInfo.InvariantCulture, "SetChallengeCompletion - id: {0} starsAwarded: {1} time: {2} playerInit: {3}",
+        // Built only when verbose logging is on: every winning lap of a race comes here.
+        if (VerboseEnabled) Verbose(string.Format(CultureInfo.InvariantCulture, "SetChallengeCompletion - id: {0} starsAwarded: {1} time: {2} playerInit: {3}",
             id, starsAwarded, time, playerInitiated));
 
         var totalBefore = GetTotalStarsAwarded();
@@ -88,7 +89,7 @@ public sealed partial class PlayerData
     public void SetUnlockLineOffset(float offset)
     {
         unlockLineInfo.offset = offset;
-        Verbose("SetUnlockLinePos - New offset: " + Num(unlockLineInfo.offset));
+        if (VerboseEnabled) Verbose("SetUnlockLinePos - New offset: " + Num(unlockLineInfo.offset));
         if (unlockLineInfo.dirty) Event_PlayerData_UnlockLineChanged?.Invoke();
     }
 
@@ -96,7 +97,7 @@ public sealed partial class PlayerData
     {
         unlockLineInfo.progressTotal = total;
         unlockLineInfo.progressChapter = chapter;
-        Verbose("SetUnlockLinePos - New progress total: " + Num(total) + " chapter: " + Num(chapter));
+        if (VerboseEnabled) Verbose("SetUnlockLinePos - New progress total: " + Num(total) + " chapter: " + Num(chapter));
     }
 
     public void AddUnlockLineUnhandledAwardedStar(int id)
@@ -104,7 +105,7 @@ public sealed partial class PlayerData
         var pending = unlockLineInfo.Pending;
         pending.Add(id);
         unlockLineInfo.dirty = true;
-        Verbose("AddUnlockLineUnhandledAwardedStar - list count: " + Num(pending.Count));
+        if (VerboseEnabled) Verbose("AddUnlockLineUnhandledAwardedStar - list count: " + Num(pending.Count));
         Event_PlayerData_UnlockLineChanged?.Invoke();
     }
 
@@ -146,7 +147,7 @@ public sealed partial class PlayerData
 
     public void SetFileCollected(int index)
     {
-        Verbose("SetFileAsCollected - called " + Num(index));
+        if (VerboseEnabled) Verbose("SetFileAsCollected - called " + Num(index));
         if (!WithBit(fileAndTalkInfo.filesCollected, index, out var bits)) return;
         fileAndTalkInfo.filesCollected = bits;
         if (!fileAndTalkInfo.dirty) return;
@@ -156,7 +157,7 @@ public sealed partial class PlayerData
 
     public void SetFileUsed(int index)
     {
-        Verbose("SetFileSeen - called " + Num(index));
+        if (VerboseEnabled) Verbose("SetFileSeen - called " + Num(index));
         if (!WithBit(fileAndTalkInfo.filesUsed, index, out var bits)) return;
         fileAndTalkInfo.filesUsed = bits;
         if (!fileAndTalkInfo.dirty) return;
@@ -169,7 +170,7 @@ public sealed partial class PlayerData
 
     public void SetTalkUsed(int index)
     {
-        Verbose("SetTalkUsed - called " + Num(index));
+        if (VerboseEnabled) Verbose("SetTalkUsed - called " + Num(index));
         if (!WithBit(fileAndTalkInfo.talksUsed, index, out var bits)) return;
         fileAndTalkInfo.talksUsed = bits;
         if (!fileAndTalkInfo.dirty) return;
@@ -182,7 +183,7 @@ public sealed partial class PlayerData
     {
         if (index < 0 || index >= held.Length)
         {
-            Verbose("index out of bounds: " + Num(index));
+            if (VerboseEnabled) Verbose("index out of bounds: " + Num(index));
             bits = held;
             return false;
         }
@@ -270,7 +271,7 @@ public sealed partial class PlayerData
 
     public void IncrementThrustTimeStat(float time)
     {
-        Verbose("IncrementThrustTimeStat: " + Num(time));
+        if (VerboseEnabled) Verbose("IncrementThrustTimeStat: " + Num(time));
         if (!(time > 0)) return;
         playerStats.thrustTime += time;
         Event_PlayerData_StatsChanged?.Invoke();
@@ -278,7 +279,7 @@ public sealed partial class PlayerData
 
     public void IncrementRunsStat(int runs)
     {
-        Verbose("IncrementRunsStat: " + Num(runs));
+        if (VerboseEnabled) Verbose("IncrementRunsStat: " + Num(runs));
         if (runs <= 0) return;
         playerStats.totalRuns = (int)Math.Min(int.MaxValue, (long)playerStats.totalRuns + runs);
         Event_PlayerData_StatsChanged?.Invoke();
@@ -286,7 +287,7 @@ public sealed partial class PlayerData
 
     public void SetMultiLapDodgewallStat(bool val)
     {
-        Verbose("SetMultiLapDodgewallStat: " + Flag(val));
+        if (VerboseEnabled) Verbose("SetMultiLapDodgewallStat: " + Flag(val));
         if (!val || playerStats.multiLapDodgewall) return;
         playerStats.multiLapDodgewall = true;
         Event_PlayerData_StatsChanged?.Invoke();
@@ -294,7 +295,7 @@ public sealed partial class PlayerData
 
     public void SetNoLeftTurnAttemptStat(bool val)
     {
-        Verbose("SetNoLeftTurnAttemptStat: " + Flag(val));
+        if (VerboseEnabled) Verbose("SetNoLeftTurnAttemptStat: " + Flag(val));
         if (!val || playerStats.noLeftTurnAttempt) return;
         playerStats.noLeftTurnAttempt = true;
         Event_PlayerData_StatsChanged?.Invoke();
@@ -310,23 +311,31 @@ public sealed partial class PlayerData
     public void SetLanguage(string? newLanguage)
     {
         settings.language = newLanguage;
-        Verbose("SetLanguage: " + settings.language);
+        if (VerboseEnabled) Verbose("SetLanguage: " + settings.language);
         if (!settings.dirty) return;
         Event_PlayerData_LanguageChanged?.Invoke();
         Event_PlayerData_SettingsChanged?.Invoke();
     }
 
+    /// <summary>Drops a language that the player never confirmed, writing the settings at once and telling nobody: the game is ending.</summary>
+    internal void ForgetLanguage()
+    {
+        if (settings.language == null) return;
+        settings.language = null;
+        if (!disableSaving) SaveSettings();
+    }
+
     public void SetSfxVolume(float v)
     {
         settings.sfxVolume = v;
-        Verbose("SetSFXVolume: " + Num(settings.sfxVolume));
+        if (VerboseEnabled) Verbose("SetSFXVolume: " + Num(settings.sfxVolume));
         RaiseSettingsChangedIfMarked();
     }
 
     public void SetMusicVolume(float v)
     {
         settings.musicVolume = v;
-        Verbose("SetMusicVolume: " + Num(settings.musicVolume));
+        if (VerboseEnabled) Verbose("SetMusicVolume: " + Num(settings.musicVolume));
         RaiseSettingsChangedIfMarked();
     }
 
@@ -344,7 +353,7 @@ public sealed partial class PlayerData
         settings.renderQuality = new BitArray(new[] { q.chromatic, q.reflection, q.scanline, q.bloom });
         // The benchmark's result must leave a settings document of this version behind, changed or not.
         if (!IsSettingsVersionUpToDate()) settings.dirty = true;
-        Verbose("SetRenderConfig: " + Num(settings.renderScale) + " " + DescribeQuality(settings.renderQuality));
+        if (VerboseEnabled) Verbose("SetRenderConfig: " + Num(settings.renderScale) + " " + DescribeQuality(settings.renderQuality));
         if (settings.dirty) Event_PlayerData_RenderConfigChanged?.Invoke();
     }
 
@@ -364,7 +373,7 @@ public sealed partial class PlayerData
     public void SetDisableRenderFX(bool v)
     {
         settings.disableRenderFX = v;
-        Verbose("SetDisableRenderFX: " + Flag(settings.disableRenderFX));
+        if (VerboseEnabled) Verbose("SetDisableRenderFX: " + Flag(settings.disableRenderFX));
         if (!settings.dirty) return;
         Event_PlayerData_RenderConfigChanged?.Invoke();
         Event_PlayerData_SettingsChanged?.Invoke();
@@ -373,7 +382,7 @@ public sealed partial class PlayerData
     public void SetReverseControls(bool v)
     {
         settings.reverseControls = v;
-        Verbose("SetReverseControls: " + Flag(settings.reverseControls));
+        if (VerboseEnabled) Verbose("SetReverseControls: " + Flag(settings.reverseControls));
         RaiseSettingsChangedIfMarked();
     }
 
@@ -381,28 +390,28 @@ public sealed partial class PlayerData
     public void SetUseGameServices(bool v)
     {
         settings.useGameServices = v;
-        Verbose("SetUseGameServices: " + Flag(settings.useGameServices));
+        if (VerboseEnabled) Verbose("SetUseGameServices: " + Flag(settings.useGameServices));
         SetGameServicesAutoConnectAttempted(true);
     }
 
     public void SetGameServicesAutoConnectAttempted(bool v)
     {
         settings.gameServicesAutoConnectAttempted = v;
-        Verbose("SetGameServicesAutoConnectAttempted: " + Flag(settings.gameServicesAutoConnectAttempted));
+        if (VerboseEnabled) Verbose("SetGameServicesAutoConnectAttempted: " + Flag(settings.gameServicesAutoConnectAttempted));
         RaiseSettingsChangedIfMarked();
     }
 
     public void SetAndroidSupressRateUs(bool v)
     {
         settings.androidSupressRateUs = v;
-        Verbose("SetAndroidSupressRateUs: " + Flag(settings.androidSupressRateUs));
+        if (VerboseEnabled) Verbose("SetAndroidSupressRateUs: " + Flag(settings.androidSupressRateUs));
         RaiseSettingsChangedIfMarked();
     }
 
     public void SetSupressGoodPerformanceRateUs(bool v)
     {
         settings.supressGoodPerformanceRateUs = v;
-        Verbose("SetSupressGoodPerformanceRateUs: " + Flag(settings.supressGoodPerformanceRateUs));
+        if (VerboseEnabled) Verbose("SetSupressGoodPerformanceRateUs: " + Flag(settings.supressGoodPerformanceRateUs));
         RaiseSettingsChangedIfMarked();
     }
 

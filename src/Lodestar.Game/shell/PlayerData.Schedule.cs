@@ -13,7 +13,11 @@ public sealed partial class PlayerData
     /// <summary>Real seconds between a postponed automatic save's checks while a level is being played.</summary>
     public const float autoSavePostponeStep = 5f;
 
+    /// <summary>Real seconds from a settings save to the flush that puts it on the disk; changes meanwhile join it.</summary>
+    public const float settingsFlushDelay = 0.5f;
+
     private Routine? delayedSave;
+    private Routine? settingsFlush;
 
     /// <summary>Real seconds from a progress change to its save (shorter in the authoring editor).</summary>
     public float saveDelay => Application.IsEditor ? 0.5f : 5f;
@@ -38,17 +42,35 @@ public sealed partial class PlayerData
         settings.dirty = false;
     }
 
+    // A chosen language or a toggled setting must survive a kill a moment later, not wait for the next progress save.
+    private void FlushSettingsSoon()
+    {
+        if (settingsFlush is { IsDone: false }) return;
+        if (!IsActiveAndEnabled)
+        {
+            Preferences.Save();
+            return;
+        }
+        settingsFlush = StartRoutine(FlushSettings());
+    }
+
+    private static IEnumerator FlushSettings()
+    {
+        yield return Wait.RealSeconds(settingsFlushDelay);
+        Preferences.Save();
+    }
+
     public IEnumerator InitDelayedPlayerDataSave()
     {
         if (delayedSaveInProgress)
         {
-            Verbose("<color=cyan>Delayed Save already initiated: " + Now + ". Yielding.</color>");
+            if (VerboseEnabled) Verbose("<color=cyan>Delayed Save already initiated: " + Now + ". Yielding.</color>");
             yield break;
         }
-        Verbose("<color=cyan>Delayed Save initiated at: " + Now + "</color>");
+        if (VerboseEnabled) Verbose("<color=cyan>Delayed Save initiated at: " + Now + "</color>");
         delayedSaveInProgress = true;
         yield return Wait.RealSeconds(saveDelay);
-        Verbose("<color=cyan>Executing delayed save at: " + Now + "</color>");
+        if (VerboseEnabled) Verbose("<color=cyan>Executing delayed save at: " + Now + "</color>");
         WriteDelayedSave();
     }
 
@@ -66,7 +88,7 @@ public sealed partial class PlayerData
     {
         if (!delayedSaveInProgress) return;
         delayedSave?.Stop();
-        Verbose("<color=cyan>Writing the waiting delayed save at quit: " + Now + "</color>");
+        if (VerboseEnabled) Verbose("<color=cyan>Writing the waiting delayed save at quit: " + Now + "</color>");
         WriteDelayedSave();
     }
 
@@ -87,15 +109,18 @@ public sealed partial class PlayerData
 
     public IEnumerator AutoSave()
     {
+        // The waits are made once: this runs for the whole game, through every race.
+        var interval = Wait.RealSeconds(autoSaveFrequency);
+        var postpone = Wait.RealSeconds(autoSavePostponeStep);
         while (true)
         {
-            yield return Wait.RealSeconds(autoSaveFrequency);
+            yield return interval;
             while (GameManager.instance is { } gm && gm.IsAlive() && gm.gameState == GameManager.GameState.InGame)
             {
-                Verbose("<color=cyan>Delaying AUTO SAVE because we're ingame - at: " + Now + "</color>");
-                yield return Wait.RealSeconds(autoSavePostponeStep);
+                if (VerboseEnabled) Verbose("<color=cyan>Delaying AUTO SAVE because we're ingame - at: " + Now + "</color>");
+                yield return postpone;
             }
-            Verbose("<color=cyan>Initiating AUTO SAVE at: " + Now + "</color>");
+            if (VerboseEnabled) Verbose("<color=cyan>Initiating AUTO SAVE at: " + Now + "</color>");
             var save = StartRoutine(InitDelayedPlayerDataSave());
             if (!save.IsDone) delayedSave = save;
             yield return save;

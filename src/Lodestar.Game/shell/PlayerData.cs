@@ -55,6 +55,13 @@ public sealed partial class PlayerData : Component
 
     private bool subscribed;
 
+    // Set when a stored document could not be merged: it is then never saved over in this run.
+    private bool playerDataLoadFailed;
+    private bool settingsLoadFailed;
+
+    // The documents that were kept aside at load because not all of them could be read.
+    private readonly HashSet<string> keptAside = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)
@@ -68,7 +75,11 @@ public sealed partial class PlayerData : Component
         Attach();
     }
 
-    protected override void Start() => StartRoutine(AutoSave());
+    protected override void Start()
+    {
+        RewriteKeptAsideDocuments();
+        StartRoutine(AutoSave());
+    }
 
     protected override void OnApplicationQuit()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 using Tesk.UI;
 
@@ -24,17 +23,24 @@ public static class UIViewTemplates
 
     private static readonly Vector2 ReferenceResolution = new(1280, 720);
 
-#pragma warning disable CA2255 // the game's view templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
-
     /// <summary>Registers the templates and the testbed scene on the current world (again is harmless).</summary>
     public static void Register()
     {
         Templates.Register(Folder + "/" + RootView, BuildRoot);
         Templates.Register(Folder + "/" + TestView, BuildTestView);
         Scenes.RegisterBuilder(TestbedScene, BuildTestbed);
+    }
+
+    /// <summary>
+    /// The root of a screen that fills the window and comes in from under the render rig's cover and goes back
+    /// under it; its canvas group is the fade view's.
+    /// </summary>
+    public static CanvasGroup FadingView(SceneObject root)
+    {
+        root.AddComponent<RectTransform>(Stretch);
+        var group = root.AddComponent<CanvasGroup>();
+        root.AddComponent<ScreenFadeUIView>(v => v.canvasGroup = group);
+        return group;
     }
 
     /// <summary>The bottom of the stack for the whole run: an empty view that never hides itself.</summary>

@@ -69,6 +69,20 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AComponentSwitchedOffBeforeItsStartStartsOnceWhenItIsNextEnabled()
+    {
+        var r = new SceneObject("O").AddComponent<Recorder>(x => x.Label = "O");
+        r.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(new[] { "O.Awake", "O.OnEnable", "O.OnDisable" }, Calls);
+
+        Calls.Clear();
+        r.Enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(new[] { "O.OnEnable", "O.Start", "O.Update", "O.Update" }, Calls);
+    }
+
+    [Fact]
     public void DestroyIsDeferredToTheEndOfTheFrameIdempotentAndReadsAsNoneAtOnce()
     {
         var parent = new SceneObject("P");

@@ -141,4 +141,37 @@ public sealed class ContactTests
         Assert.True(ghost.Body().position.Y < -2f, "layer 8 falls through the layer-9 floor");
         Assert.Equal(0.5f, solid.Body().position.Y, 0.05f);
     }
+
+    /// <summary>Switches its own collider off while it reads the enter, then reads the enter again.</summary>
+    private sealed class EndsTheTouchOnEnter : Component, IContact2DReceiver
+    {
+        public Vector2 NormalBefore, NormalAfter;
+        public int ContactsAfter = -1;
+        public Collision2D? Exit;
+
+        public void OnCollisionEnter2D(Collision2D collision)
+        {
+            NormalBefore = collision.contacts[0].normal;
+            collision.otherCollider.Enabled = false;
+            ContactsAfter = collision.contactCount;
+            NormalAfter = collision.contacts[0].normal;
+        }
+
+        public void OnCollisionExit2D(Collision2D collision) => Exit = collision;
+    }
+
+    [Fact]
+    public void ACallbackThatEndsItsOwnTouchKeepsReadingWhatItWasTold()
+    {
+        using var host = new HeadlessHost();
+        Box("Floor", new Vector2(0, -0.5f), new Vector2(10, 1));
+        var ball = Ball("Ball", new Vector2(0, 1));
+        var reader = ball.AddComponent<EndsTheTouchOnEnter>();
+        Assert.True(host.RunUntil(() => reader.Exit != null, 120));
+
+        Assert.Equal(1f, reader.NormalBefore.Y, 1e-3f);
+        Assert.True(reader.ContactsAfter > 0);
+        Assert.Equal(reader.NormalBefore, reader.NormalAfter);
+        Assert.Equal(0, reader.Exit!.contactCount);
+    }
 }

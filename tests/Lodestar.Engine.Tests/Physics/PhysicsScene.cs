@@ -33,11 +33,21 @@ internal static class PhysicsScene
     public static Vector2 Position2(this SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
 }
 
+/// <summary>What a collision callback said, copied: the engine fills one object anew for each callback of a touch.</summary>
+internal sealed record SeenCollision(Collider2D collider, Collider2D otherCollider, Rigidbody2D? rigidbody, Rigidbody2D? otherRigidbody,
+    Vector2 relativeVelocity, ContactPoint2D[] contacts)
+{
+    public SceneObject gameObject => collider.Object;
+
+    public static SeenCollision Of(Collision2D c) =>
+        new(c.collider, c.otherCollider, c.rigidbody, c.otherRigidbody, c.relativeVelocity, (ContactPoint2D[])c.contacts.Clone());
+}
+
 /// <summary>Writes down every contact and trigger callback it receives, with the step it came in.</summary>
 internal sealed class CallbackLog : Component, IContact2DReceiver, ITrigger2DReceiver
 {
     public readonly List<(string What, Collider2D Other, int Step)> Calls = new();
-    public readonly List<Collision2D> Collisions = new();
+    public readonly List<SeenCollision> Collisions = new();
 
     public int Count(string what) => Calls.Count(c => c.What == what);
 
@@ -51,6 +61,6 @@ internal sealed class CallbackLog : Component, IContact2DReceiver, ITrigger2DRec
     private void Note(string what, Collision2D c)
     {
         Calls.Add((what, c.collider, PhysicsScene.StepIndex));
-        Collisions.Add(c);
+        Collisions.Add(SeenCollision.Of(c));
     }
 }

@@ -132,4 +132,53 @@ public sealed class TriggerTests
         host.RunFrames(5);
         Assert.Equal(new[] { "TriggerEnter", "TriggerExit", "TriggerEnter" }, zoneLog.Calls.Where(x => x.What != "TriggerStay").Select(x => x.What));
     }
+
+    /// <summary>Destroys the other of two colliders the first time it hears about either.</summary>
+    private sealed class DestroysTheOther : Component, ITrigger2DReceiver, IContact2DReceiver
+    {
+        public SceneObject? X, Y;
+
+        public void OnTriggerEnter2D(Collider2D other) => Hit(other);
+        public void OnTriggerStay2D(Collider2D other) => Hit(other);
+        public void OnCollisionEnter2D(Collision2D collision) => Hit(collision.collider);
+        public void OnCollisionStay2D(Collision2D collision) => Hit(collision.collider);
+
+        private void Hit(Collider2D other)
+        {
+            if (!Armed || !X.IsAlive() || !Y.IsAlive()) return;
+            Destroy(other.Object == X ? Y : X);
+        }
+
+        public bool Armed;
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void ACallbackThatDestroysAnotherColliderOfTheBatchHearsNothingMoreAboutItButItsExit(bool trigger, bool onEnter)
+    {
+        using var host = new HeadlessHost();
+        var x = Box("X", new Vector2(0.8f, 0), Vector2.One, trigger);
+        var y = Box("Y", new Vector2(-0.8f, 0), Vector2.One, trigger);
+        var receiver = Ball("Receiver", Vector2.Zero, radius: 1f, gravityScale: 0);
+        var killer = receiver.AddComponent<DestroysTheOther>(k => { k.X = x; k.Y = y; k.Armed = onEnter; });
+        var log = receiver.AddComponent<CallbackLog>();
+        host.RunFrames(onEnter ? 0 : 3);
+        var before = log.Calls.Count;
+        killer.Armed = true;
+        host.RunFrames(5);
+
+        var dead = x.IsAlive() ? y : x;
+        var alive = x.IsAlive() ? x : y;
+        Assert.False(dead.IsAlive());
+        string Kind((string What, Collider2D Other, int Step) c) => c.What.Replace("Trigger", "").Replace("Collision", "");
+        // Up to the destroy both were heard of alike; from it on, only the dead one's exit, once.
+        var earlier = log.Calls.Take(before).ToList();
+        Assert.Equal(earlier.Count(c => c.Other.Object == alive), earlier.Count(c => c.Other.Object == dead));
+        Assert.Equal(new[] { "Exit" }, log.Calls.Skip(before).Where(c => c.Other.Object == dead).Select(Kind));
+        Assert.Equal(new[] { "Enter", "Stay" }, log.Calls.Where(c => c.Other.Object == alive).Select(Kind).Distinct().Take(2));
+        Assert.All(log.Calls, c => Assert.Equal(trigger, c.What.StartsWith("Trigger", StringComparison.Ordinal)));
+    }
 }

@@ -6,26 +6,41 @@ namespace Lodestar.Engine.Tests;
 public sealed class SceneFileTests : IDisposable
 {
     private readonly TempFolder temp = new();
-    private readonly string previousContentRoot = Resources.ContentRoot;
 
     public SceneFileTests()
     {
         Directory.CreateDirectory(temp["content/scenes"]);
-        Resources.ContentRoot = temp["content"];
         Layers.Define(8, "TrackGeometry");
         SceneProbe.Awakes.Clear();
         SceneProbe.Destroyed = 0;
         SceneProbe.Ticks = 0;
     }
 
-    public void Dispose()
+    public void Dispose() => temp.Dispose();
+
+    /// <summary>A host whose world reads its content from the test's folder.</summary>
+    private HeadlessHost Host()
     {
-        Resources.ContentRoot = previousContentRoot;
-        temp.Dispose();
+        var host = new HeadlessHost();
+        Resources.ContentRoot = temp["content"];
+        return host;
     }
 
-    // Scene files are written with ' for " so they read like the files on disk.
-    private void WriteScene(string name, string json) => temp.Write("content/scenes/" + name + ".json", json.Replace('\'', '"'));
+    // Scene files are written with ' for " so they read like the files on disk; %B3 stands for a byte 0xB3, which
+    // is not UTF-8, and ##MILLION## for a million points.
+    private void WriteScene(string name, string json)
+    {
+        json = json.Replace('\'', '"').Replace("##MILLION##", string.Join(", ", Enumerable.Repeat("[1, 2]", 1_000_000)));
+        var parts = json.Split("%B3");
+        var bytes = new List<byte>();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i > 0) bytes.Add(0xB3);
+            bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(parts[i]));
+        }
+        temp.Write("content/scenes/" + name + ".json", "");
+        File.WriteAllBytes(temp["content/scenes/" + name + ".json"], bytes.ToArray());
+    }
 
     public enum Surface { Standard, Kill, Bounce }
 
@@ -119,7 +134,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void NestedChildrenBuildTheTreeInFileOrderWithLocalPosesTagsAndLayers()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         WriteScene("Tree", """
             // Comments and trailing commas are allowed in scene files.
             { 'objects': [
@@ -162,7 +177,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void EveryKindOfFieldIsSetAndReferencesResolveForwardBeforeAwake()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         Templates.Register("Effects/Spark", _ => { });
         WriteScene("Fields", """
             { 'objects': [
@@ -233,7 +248,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void AdditiveSceneCanBeMadeActiveAndUnloadingDestroysItsObjectsAndStopsTheirRoutines()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         WriteScene("Base", "{ 'objects': [ { 'name': 'Director' } ] }");
         WriteScene("Level", "{ 'objects': [ { 'name': 'Track', 'children': [ { 'name': 'Wall', 'components': [ { 'type': 'SceneProbe' } ] } ] } ] }");
 
@@ -269,7 +284,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void TemplateEntryIsBuiltIntoTheSceneWithOverridesOnItsOwnComponents()
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         Templates.Register("Craft", root =>
         {
             root.Tag = "Player";
@@ -313,7 +328,7 @@ public sealed class SceneFileTests : IDisposable
           { 'name': 'Track', 'children': [
               { 'name': 'Wall1', 'id': 'w1' },
               { 'name': 'Wall2', 'components': [ { 'type': 'SceneProbe' } ] },
-              { 'name': 'Wall3', 'components': [ { 'type': 'SceneProbe' } ] ##WALL3## } ] }
+              { 'name': 'Wall3' ##WALL3## } ] }
         ] }
         """;
 
@@ -338,9 +353,25 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("duplicate id", ", 'id': 'w1'", "Track/Wall3", "id", "\"Track/Wall1\"")]
     [InlineData("unknown object key", ", 'postion': [1, 2]", "Track/Wall3", "postion", "unknown key")]
     [InlineData("wrong pose", ", 'rotation': [1, 2]", "Track/Wall3", "rotation", "Euler")]
+    [InlineData("unknown top key after the objects", "{ 'objects': [ { 'name': 'A' } ], 'things': [] }", "", "things", "unknown key")]
+    [InlineData("a name with half a surrogate pair", ", 'children': [ { 'name': 'Gate\\ud800' } ]", "Track/Wall3/?", "name", "not readable text")]
+    [InlineData("a name that is not UTF-8", ", 'children': [ { 'name': 'Gate%B3' } ]", "Track/Wall3/?", "name", "not readable text")]
+    [InlineData("a tag that is not UTF-8", ", 'tag': 'Surface%B3'", "Track/Wall3", "tag", "not readable text")]
+    [InlineData("a text field that is not UTF-8", ", 'components': [ { 'type': 'SceneProbe', 'label': '%B3' } ]", "Track/Wall3", "SceneProbe.label", "not readable text")]
+    [InlineData("a key with half a surrogate pair", ", 'components': [ { 'type': 'SceneProbe', 'spe\\udc00d': 1 } ]", "Track/Wall3", "SceneProbe", "a key is not readable text")]
+    [InlineData("a scale of 0", ", 'scale': [0, 1]", "Track/Wall3", "scale", "a scale of 0")]
+    [InlineData("a scale of 0 on every axis", ", 'scale': 0", "Track/Wall3", "scale", "a scale of 0")]
+    [InlineData("components given twice", ", 'components': [], 'components': [ { 'type': 'SceneProbe' } ]", "Track/Wall3", "components", "given twice")]
+    [InlineData("a field given twice", ", 'components': [ { 'type': 'SceneProbe', 'speed': 1, 'speed': 2 } ]", "Track/Wall3", "SceneProbe.speed", "given twice")]
+    [InlineData("a polygon of no points", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [] } ]", "Track/Wall3", "PolygonCollider2D.points", "three distinct points, it has 0")]
+    [InlineData("a polygon of two points", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [[0, 0], [1, 0]] } ]", "Track/Wall3", "PolygonCollider2D.points", "it has 2")]
+    [InlineData("a polygon of one point three times", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [[1, 1], [1, 1], [1, 1]] } ]", "Track/Wall3", "PolygonCollider2D.points", "it has 1")]
+    [InlineData("a polygon on a line", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [[0, 0], [1, 0], [2, 0]] } ]", "Track/Wall3", "PolygonCollider2D.points", "enclose no area")]
+    [InlineData("an edge without points", ", 'components': [ { 'type': 'EdgeCollider2D', 'points': [] } ]", "Track/Wall3", "EdgeCollider2D.points", "two distinct points, it has 0")]
+    [InlineData("a polygon of a million points", ", 'components': [ { 'type': 'PolygonCollider2D', 'points': [##MILLION##] } ]", "Track/Wall3", "PolygonCollider2D.points", "more than a list in a scene file may hold")]
     public void BadInputIsOneErrorNamingFileObjectAndFieldAndLeavesNothingBehind(string what, string? wall3OrFile, string objectPath, string field, string detail)
     {
-        using var host = new HeadlessHost();
+        using var host = Host();
         Templates.Register("Broken", root =>
         {
             root.AddComponent<SceneProbe>();
@@ -357,6 +388,7 @@ public sealed class SceneFileTests : IDisposable
         var error = Assert.Single(log.Errors);
         Assert.Contains("scenes/Bad.json", error);
         if (objectPath.Length > 0) Assert.Contains("object \"" + objectPath + "\"", error);
+        else Assert.DoesNotContain("object \"", error);
         if (field.Length > 0) Assert.Contains(", " + field + ":", error);
         Assert.True(error.Contains(detail, StringComparison.Ordinal), what + ": " + error);
 

@@ -138,32 +138,49 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[]")]
     [InlineData("{}")]
-    [InlineData("{\"version\": 2, \"values\": {}}")]
+    [InlineData("{\"version\": 2, \"values\": {\"a\": {\"int\": 1}}}")]
     [InlineData("{\"version\": 1, \"values\": []}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": 5}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"int\": 1.5}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"int\": 3000000000}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"string\": 5}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {\"string\": \"x\", \"int\": 1}}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"a\": {}}}")]
     public void UnreadableFileIsSetAsideAndTheStoreStartsEmpty(string content)
     {
-        temp.Write("data/nested/preferences.json", content);
-        PreferenceStore store;
-        using (var log = Log.Capture())
-        {
-            store = PreferenceStore.Open(dataDir);
-            var aside = SetAsideFiles();
-            var kept = Assert.Single(aside);
-            Assert.Equal(content, File.ReadAllText(kept));
-            Assert.Contains(log.Errors, e => e.Contains(file) && e.Contains(kept));
-        }
+        var store = OpenDamaged(content, out var kept, out var errors);
+        Assert.Contains(errors, e => e.Contains(file) && e.Contains(kept));
         Assert.False(File.Exists(file));
         Assert.False(store.HasKey("a"));
 
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, PreferenceStore.Open(dataDir).GetInt("fresh"));
+    }
+
+    // One value that does not read costs only that value: the others load, the file as it was is copied aside,
+    // and the next save writes a clean file.
+    [Theory]
+    [InlineData("5")]
+    [InlineData("{\"int\": 1.5}")]
+    [InlineData("{\"int\": 3000000000}")]
+    [InlineData("{\"string\": 5}")]
+    [InlineData("{\"string\": \"x\", \"int\": 1}")]
+    [InlineData("{}")]
+    [InlineData("{\"text\": \"x\"}")]
+    public void AValueThatDoesNotReadIsLeftOutAndTheOthersLoad(string damaged)
+    {
+        var store = OpenDamaged("{\"version\": 1, \"values\": {\"before\": {\"int\": 7}, \"a\": " + damaged + ", \"after\": {\"string\": \"kept\"}}}",
+            out var kept, out var errors);
+        var line = Assert.Single(errors);
+        Assert.Contains("\"a\"", line);
+        Assert.Contains(kept, line);
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(7, store.GetInt("before"));
+        Assert.Equal("kept", store.GetString("after"));
+
+        Assert.True(store.Save());
+        using (var log = Log.Capture())
+        {
+            var reopened = PreferenceStore.Open(dataDir);
+            Assert.Empty(log.Entries);
+            Assert.Equal(7, reopened.GetInt("before"));
+        }
+        Assert.Single(SetAsideFiles());
     }
 
     [Fact]
@@ -224,6 +241,18 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             Preferences.OpenInMemory();
         }
+    }
+
+    /// <summary>Opens the store on a file of this content, which must be kept aside as it was.</summary>
+    private PreferenceStore OpenDamaged(string content, out string kept, out string[] errors)
+    {
+        temp.Write("data/nested/preferences.json", content);
+        using var log = Log.Capture();
+        var store = PreferenceStore.Open(dataDir);
+        kept = Assert.Single(SetAsideFiles());
+        Assert.Equal(content, File.ReadAllText(kept));
+        errors = log.Errors.ToArray();
+        return store;
     }
 
     private string[] SetAsideFiles() => Directory.GetFiles(dataDir, "preferences.unreadable-*");

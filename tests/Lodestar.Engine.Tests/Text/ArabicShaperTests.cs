@@ -31,6 +31,8 @@ public sealed class ArabicShaperTests
     [InlineData("<b>لا <color=#0F0>سلام</color></b>", "<b><color=#0F0>\uFEE1\uFEFC\uFEB3</color> \uFEFB</b>")]
     [InlineData("بَيت", "\uFE96\uFEF4\uFE91\u064E")]
     [InlineData("a <sprite=1> b", "a <sprite=1> b")]
+    [InlineData(".NET لا", "\uFEFB .NET")]                    // a word's leading dot stays in front of it
+    [InlineData("لا. AB", "AB .\uFEFB")]                      // a sentence's closing dot stays with its sentence
     public void ReversalPutsLinesInDrawingOrderKeepingLatinDigitsAndTagsInReadingOrder(string text, string expected)
     {
         Assert.Equal(Codes(expected), Codes(ArabicShaper.Shape(text, true)));

@@ -105,18 +105,10 @@ public sealed class LocalizationTests
         using var content = new TempFolder();
         content.Write("text/English.json", """{ "UI_Play": "Play" }""");
         content.Write("text/Japanese.json", """{ "UI_Play": "プレイ" }""");
-        var before = Resources.ContentRoot;
-        try
-        {
-            Resources.ContentRoot = content.Path;
-            Localization.Load();
-            Assert.Equal(new[] { "English", "Japanese" }, Localization.Languages);
-            Localization.SetLanguage("Japanese");
-            Assert.Equal("プレイ", Localization.Get("UI_Play"));
-        }
-        finally
-        {
-            Resources.ContentRoot = before;
-        }
+        Resources.ContentRoot = content.Path;
+        Localization.Load();
+        Assert.Equal(new[] { "English", "Japanese" }, Localization.Languages);
+        Localization.SetLanguage("Japanese");
+        Assert.Equal("プレイ", Localization.Get("UI_Play"));
     }
 }

@@ -247,7 +247,8 @@ public sealed class TweenTests
         }
         runner.StartRoutine(Body());
         host.RunFrames(10);
-        Assert.Equal(new[] { "start@1", "after-finished@1", "complete@7", "after-running@8" }, marks);
+        // The routine goes on in the frame the tween completes, not in the next.
+        Assert.Equal(new[] { "start@1", "after-finished@1", "complete@7", "after-running@7" }, marks);
     }
 
     [Fact]
@@ -266,5 +267,27 @@ public sealed class TweenTests
         Assert.Equal(2, log.Errors.Count());
         Assert.Contains(log.Errors, e => e.Contains("Tween " + bad.Id) && e.Contains("boom"));
         Assert.Contains(log.Errors, e => e.Contains("update callback taking Vector3"));
+    }
+
+    private static IEnumerator AfterTween(int id, List<string> marks)
+    {
+        yield return Tween.WaitFor(id);
+        marks.Add("routine@" + Time.FrameCount);
+    }
+
+    [Fact]
+    public void ARoutineWaitingForACancelledTweenGoesOnInTheFrameOfTheCancel()
+    {
+        using var host = new HeadlessHost();
+        var owner = new SceneObject("Owner").AddComponent<Host>();
+        var marks = new List<string>();
+        var cancelled = Tween.Value(owner.Object, 0f, 1f, 5f, null);
+        owner.StartRoutine(AfterTween(cancelled.Id, marks));
+        host.RunFrames(20);
+        Assert.Empty(marks);
+
+        owner.OnUpdate = () => cancelled.Cancel();
+        host.RunFrame();
+        Assert.Equal(new[] { "routine@" + Time.FrameCount }, marks);
     }
 }

@@ -36,6 +36,31 @@ public sealed class LabelTests
         Assert.Equal(20f, label.preferredHeight);
     }
 
+    [Fact]
+    public void CharactersGivenWithoutAStringShowAndReadBackAsTheText()
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel("<color=#FF0000>01</color>", 200, 40);
+        Assert.Equal("01", Line(label, 0));
+
+        label.SetText("<color=#00FF00>12:345</color>".AsSpan());
+        Assert.Equal("12:345", Line(label, 0));
+        Assert.Equal(Color.Green, label.GlyphColor(label.Glyphs[0]));
+        Assert.Equal("<color=#00FF00>12:345</color>", label.text);
+        Assert.Same(label.text, label.text);
+
+        // Switching back and forth between the two ways always shows the latest.
+        label.SetText("9".AsSpan());
+        Assert.Equal("9", Line(label, 0));
+        label.text = "text";
+        Assert.Equal("text", Line(label, 0));
+        label.SetText("text".AsSpan());
+        Assert.Equal("text", label.text);
+        label.SetText("".AsSpan());
+        Assert.Equal(0, label.characterCount);
+        Assert.Equal("", label.text);
+    }
+
     [Theory]
     [InlineData("abcd", TextAlignment.TopLeft, false, -50f, 100f)]
     [InlineData("abcd", TextAlignment.Center, false, -20f, 10f)]

@@ -153,3 +153,42 @@ public sealed class PointerTests
         Assert.Contains("end:0", drags.Events);
     }
 }
+
+/// <summary>With a painter, the walk the frame was drawn from is the one the next frame's pointers hit.</summary>
+public sealed class PaintedWalkPointerTests
+{
+    private sealed class WalkingPainter : IRenderBackend
+    {
+        public int Walks;
+
+        public void Render(World world)
+        {
+            UIWalker.Walk(world);
+            Walks++;
+        }
+
+        public bool CaptureScreenshot(string path) => false;
+    }
+
+    [Fact]
+    public void PointersHitWhatWasDrawnAndNothingThatWentSince()
+    {
+        using var host = new HeadlessHost();
+        var painter = new WalkingPainter();
+        host.World.Renderer = painter;
+        var canvas = Ui.Canvas();
+        var clicks = new List<string>();
+        var front = Ui.Button(canvas, "Front", Vector2.Zero, new Vector2(100, 40), clicks);
+        Ui.Button(canvas, "Back", Vector2.Zero, new Vector2(200, 80), clicks).Transform.SetAsFirstSibling();
+        host.RunFrame();
+
+        host.Click(Ui.Screen(0, 0));
+        Assert.Equal(new[] { "Front" }, clicks);
+
+        // Destroyed after the frame was drawn, the front button takes no press: the one behind it does.
+        SceneObject.Destroy(front.Object);
+        host.Click(Ui.Screen(0, 0));
+        Assert.Equal(new[] { "Front", "Back" }, clicks);
+        Assert.Equal(host.Frame, painter.Walks);
+    }
+}

@@ -11,19 +11,8 @@ internal static class Ui
         return o.AddComponent<Canvas>(c => c.renderMode = mode);
     }
 
-    public static RectTransform Rect(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = anchorMin;
-            r.anchorMax = anchorMax;
-            r.pivot = pivot;
-            r.anchoredPosition = position;
-            r.sizeDelta = size;
-        });
-    }
+    public static RectTransform Rect(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UIBuild.Rect(parent.Object, name, anchorMin, anchorMax, pivot, position, size);
 
     /// <summary>A box centred on a canvas point (canvas units, y up from the centre).</summary>
     public static RectTransform Box(Component parent, string name, Vector2 center, Vector2 size) =>

@@ -17,11 +17,15 @@ internal sealed class BootedGame : IDisposable
     private readonly GameManager.Broadcast stateChanged, initComplete, newLevel, levelExpired;
     private bool disposed;
 
+    /// <summary>The game-services network the run talks to: the desktop's own, answering at once.</summary>
+    public readonly LocalGameNetwork Network;
+
     private BootedGame(string? dataDir, Action? beforeBoot, Func<bool> boot)
     {
         Host = new HeadlessHost(dataDir);
         Host.Platform.ScreenWidth = 1280;
         Host.Platform.ScreenHeight = 720;
+        Network = LocalServices.Install(Host.World, Host.DataDir, 0);
         stateChanged = () => Events.Add("State:" + Game.gameState);
         initComplete = () => Events.Add("InitComplete");
         newLevel = () => Events.Add("NewLevel");
@@ -38,6 +42,9 @@ internal sealed class BootedGame : IDisposable
     public static BootedGame Start(string? dataDir = null, Action? beforeBoot = null) => new(dataDir, beforeBoot, GameBoot.Boot);
 
     public static BootedGame StartChallenge(int id, Action? beforeBoot = null) => new(null, beforeBoot, () => GameBoot.BootChallenge(id));
+
+    /// <summary>Opens one scene on its own, as the desktop program's --scene does.</summary>
+    public static BootedGame StartScene(string sceneName) => new(null, null, () => GameBoot.BootScene(sceneName));
 
     /// <summary>
     /// A player who has been here before: settings of this version with a language and a render configuration, so
@@ -119,8 +126,20 @@ internal sealed class BootedGame : IDisposable
     {
         RunUntilState(GameManager.GameState.Title, 10);
         RunUntilSettled(ShowFrames);
+        RunUntilTitleButtons();
         Assert.Equal(new[] { "InitComplete", "State:Title" }, Events);
         Events.Clear();
+    }
+
+    /// <summary>Frames the title's intro takes at most to bring its buttons in, with a little to spare.</summary>
+    public const int TitleIntroFrames = 160;
+
+    /// <summary>Runs frames until the title's intro has brought its buttons in and they have slid to their places.</summary>
+    public void RunUntilTitleButtons()
+    {
+        var title = Controller<TitleUIController>(GameManager.TitleViewName);
+        Assert.True(Host.RunUntil(() => title.buttons!.ActiveInHierarchy && title.exitButton!.GetComponent<CanvasGroup>()!.alpha == 1f, TitleIntroFrames),
+            "the title's buttons came in");
     }
 
     /// <summary>Clicks the middle of a button where the window shows it.</summary>

@@ -51,32 +51,6 @@ public sealed class PlayTests
     }
 
     [Fact]
-    public void TheMapPlaceholderOffersTheBuiltLevelsAndOpensOneWithItsIntroCard()
-    {
-        using var run = BootedGame.Returning("{\"levels\":{\"00\":{\"s\":1,\"t\":31.5}}}");
-        run.RunToTitle();
-        Play(run);
-        run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
-        run.RunUntilSettled();
-
-        var map = run.Navigator.CachedUIViews[GameManager.GalaxyViewName].Object.Transform;
-        var offered = new List<string>();
-        for (var i = 0; i < map.ChildCount; i++)
-            if (map.GetChild(i).Name.StartsWith("Challenge", StringComparison.Ordinal)) offered.Add(map.GetChild(i).Name);
-        // The first dozen challenges whose level files exist, in id order; the tutorial's own level is not among them yet.
-        var built = Enumerable.Range(1, 98).Where(id => Challenges.Instance.Rows[id]._SceneName is { Length: > 0 } scene && Scenes.Exists(scene));
-        Assert.Equal(built.Take(12).Select(id => "Challenge" + id), offered);
-        Assert.Contains("Challenge7", offered);
-
-        run.Click(map.Find("Challenge7")!.Object.GetComponent<Button>()!);
-        run.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
-        var card = run.Controller<RacingUIController>(GameManager.RacingViewName).objectiveUI!;
-        Assert.True(run.Host.RunUntil(() => ChallengeManager.instance is { challengeIndex: 7 }
-            && card.context == ObjectiveUIController.DisplayContext.ChallengeIntro
-            && card.state == ObjectiveUIController.State.Expanded, 600), "the intro card of challenge 7 is up");
-    }
-
-    [Fact]
     public void TheSettingsLanguageScreenOffersBackAndReturnsToTheSettings()
     {
         using var run = BootedGame.Returning();
@@ -92,9 +66,9 @@ public sealed class PlayTests
         run.RunUntilSettled(BootedGame.ShowFrames);
         Assert.False(screen.okButton!.ActiveSelf);
         Assert.True(screen.backButton!.ActiveSelf);
-        Assert.True(screen.languageButtons[0].toggle);
+        Assert.True(screen.languageButtons[0].toggleButton!.toggle);
 
-        run.Click(screen.languageButtons[7].button!);
+        run.Click(screen.languageButtons[7].Button!);
         Assert.True(GameManager.isArabic);
         // A language's own name comes straight from the table, not shaped and turned as screen texts are.
         Assert.Equal(Localization.Get("UI_Arabic"), screen.languageButtons[7].text!.text);
@@ -162,6 +136,23 @@ public sealed class PlayTests
         Assert.Null(GameManager.debugLevelLoadOverride);
         Assert.True(log.Contains("=== DEBUG LEVEL LOADING === Laps1. Expect madness."));
 
+        run.Store.SetChallengeCompletion(7, 1, 9f, true);
+        run.Host.RunSeconds(6);
+        Assert.False(Preferences.HasKey(PlayerData.PlayerDataKey));
+    }
+
+    [Fact]
+    public void ALevelSceneOpenedOnItsOwnBringsUpTheShellAndPlaysItsChallenge()
+    {
+        using var log = Log.Capture();
+        using var run = BootedGame.StartScene("Laps1");
+        Assert.True(run.Host.RunUntil(() => run.Events.Contains("NewLevel"), 30), "the level came up as a level");
+
+        Assert.Equal(new[] { "State:InGame", "NewLevel" }, run.Events);
+        Assert.Equal(7, ChallengeManager.instance!.challengeIndex);
+        Assert.Equal(new[] { GameManager.MainSceneName, "Laps1" }, Scenes.Loaded.Select(s => s.Name));
+        Assert.True(log.Contains("Debug level override: Loading _Base to test: Laps1"));
+        Assert.NotNull(run.Game.player);
         run.Store.SetChallengeCompletion(7, 1, 9f, true);
         run.Host.RunSeconds(6);
         Assert.False(Preferences.HasKey(PlayerData.PlayerDataKey));

@@ -29,11 +29,11 @@ public sealed class StartupTests
                 Assert.Equal(8, screen.languageButtons.Count);
                 Assert.Equal("Français", screen.languageButtons[1].text!.text);
 
-                run.Click(screen.languageButtons[1].button!);
+                run.Click(screen.languageButtons[1].Button!);
                 Assert.Equal("French", run.Store.GetLanguage());
                 Assert.Equal("French", Localization.CurrentLanguage);
-                Assert.True(screen.languageButtons[1].toggle);
-                Assert.False(screen.languageButtons[0].toggle);
+                Assert.True(screen.languageButtons[1].toggleButton!.toggle);
+                Assert.False(screen.languageButtons[0].toggleButton!.toggle);
                 Assert.Equal(GameManager.GameState.LanguageSelect, run.Game.gameState);
 
                 bool? mutedWhileMeasuring = null;

@@ -142,4 +142,18 @@ public sealed class StateMachineTests
         Assert.Null(Scenes.GetByName("Laps1"));
         Assert.Null(run.Game.levelManager);
     }
+
+    [Fact]
+    public void ASwitchAskedForWhileTheRaceHoldsTimeStillStillCompletes()
+    {
+        using var run = BootedGame.StartScene("Laps1");
+        Assert.True(run.Host.RunUntil(() => ChallengeManager.instance?.challengeState == ChallengeManager.ChallengeState.Active, 300));
+        // As the results card does: the race stands still while the card shows.
+        run.Game.SetTimeScale(0f);
+
+        Request(run.Game, GameManager.GameState.GalaxyUI);
+        run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
+        Assert.Null(LevelManager.instance);
+        Assert.Equal(GameManager.GalaxyViewName, run.TopView);
+    }
 }

@@ -11,8 +11,19 @@ public sealed class TextTests
         var keys = new SortedSet<string>(StringComparer.Ordinal) { "UI_Coins" };
         foreach (var language in run.Game.supportedLanguages) keys.Add("UI_" + language.languageName);
         foreach (var view in run.Navigator.CachedUIViews.Values)
-        foreach (var text in view.GetComponentsInChildren<PlaceholderText>(true))
-            keys.Add(text.key);
+        {
+            // A label not shown yet still holds its key as its text.
+            foreach (var text in view.GetComponentsInChildren<LocalizeDefaultText>(true))
+                keys.Add(text.hasInit ? text.key : text.GetComponent<Label>()!.text);
+        }
+        // The texts the front end writes itself: the bubble's lines and each platform's names for its network.
+        foreach (var line in run.Controller<TitleUIController>(GameManager.TitleViewName).textBoxController!.dialogue) keys.Add(line.key);
+        keys.Add(TextBoxController.DismissKey);
+        foreach (var platform in Enum.GetValues<PlatformKind>())
+        {
+            var (title, message, signIn, signOut) = SettingsUIController.ServiceKeys(platform);
+            keys.UnionWith([title, message, signIn, signOut]);
+        }
         return keys;
     }
 
@@ -31,13 +42,17 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void EveryLanguageFileHoldsTheSameKeysAsEnglish()
+    public void EveryLanguageFileHoldsTheSameKeysAsEnglishsFileOfTheSameSection()
     {
         var folder = Path.Combine(Resources.ContentRoot, Localization.Folder);
-        var english = Keys(Path.Combine(folder, "English.json"));
         foreach (var file in Directory.GetFiles(folder, "*.json"))
-            Assert.True(english.SetEquals(Keys(file)), Path.GetFileName(file) + " differs from English: "
-                + string.Join(", ", SymmetricDifference(english, Keys(file))));
+        {
+            // LANGUAGE.json, or a section LANGUAGE.SECTION.json, beside English's file of the same section.
+            var name = Path.GetFileName(file);
+            var dot = name.IndexOf('.');
+            var english = Keys(Path.Combine(folder, "English" + name[dot..]));
+            Assert.True(english.SetEquals(Keys(file)), name + " differs from English: " + string.Join(", ", SymmetricDifference(english, Keys(file))));
+        }
     }
 
     private static IEnumerable<string> SymmetricDifference(HashSet<string> a, HashSet<string> b)

@@ -41,6 +41,64 @@ public sealed class ObjectiveCardTests
         Assert.True(race.UI.pause!.Object.ActiveSelf);
     }
 
+    /// <summary>The pause button the race shows now: the HUD carries one for before the first star and one for after it.</summary>
+    private static Pause ShownPause(RaceScreen race)
+    {
+        var shown = race.UI.Object.GetComponentsInChildren<Pause>(true).Where(p => p.Object.ActiveInHierarchy).ToList();
+        Assert.True(shown.Count == 1, shown.Count + " pause buttons show");
+        return shown[0];
+    }
+
+    private static void OpenPause(RaceScreen race, bool withBackKey)
+    {
+        Assert.True(race.Host.RunUntil(() => race.UI.Object.GetComponentsInChildren<Pause>(true)
+            .Any(p => p.Object.ActiveInHierarchy && p.button!.IsInteractable()), 60), "a pause button can be pressed");
+        if (withBackKey) PressBack(race);
+        else race.Click(ShownPause(race).Object);
+        race.RunUntilCardOpen(Context.Pause);
+    }
+
+    [Theory]
+    [InlineData("before the first star", false)]
+    [InlineData("before the first star", true)]
+    [InlineData("after Continue on the results card", false)]
+    [InlineData("after Continue on the results card", true)]
+    [InlineData("after a resume with a star", false)]
+    [InlineData("after a resume with a star", true)]
+    public void FromEveryRaceStateThatAllowsAPauseTheButtonAndTheBackKeyReachThePauseCardAndItsWayOut(string when, bool withBackKey)
+    {
+        using var race = new RaceScreen(28);
+        race.Begin();
+        var starred = when != "before the first star";
+        if (starred)
+        {
+            race.Controller.DEBUG_SetSuccessState(ChallengeManager.SuccessState.Passed);
+            race.RunUntilCardOpen(Context.ChallengeSuccessWithContinue, 240);
+            Assert.True(race.Host.RunUntil(() => race.Card.lastSuccessState == ChallengeManager.SuccessState.Passed, 240));
+            race.Host.RunUntil(() => race.Card.buttonGroupCG!.interactable, 60);
+            race.Click(race.Card.continueBtn!);
+            race.RunUntilActive(180);
+        }
+        Assert.Equal(starred ? Pause.PauseButtonType.PostCompletion : Pause.PauseButtonType.PreCompletion,
+            (race.Host.RunUntil(() => race.UI.Object.GetComponentsInChildren<Pause>(true).Any(p => p.Object.ActiveInHierarchy), 60)
+                ? ShownPause(race) : throw new InvalidOperationException("no pause button shows")).pauseButtonType);
+        if (when == "after a resume with a star")
+        {
+            OpenPause(race, withBackKey);
+            race.Host.RunUntil(() => race.Card.buttonGroupCG!.interactable, 60);
+            race.Click(race.Card.resumeBtn!);
+            Assert.True(race.Host.RunUntil(() => race.Card.state == ObjectiveUIController.State.Collapsed && Time.TimeScale == 1f, 120), "the race runs again");
+        }
+
+        OpenPause(race, withBackKey);
+        var wayOut = starred ? race.Card.finishBtn! : race.Card.quitBtn!;
+        Assert.True(wayOut.ActiveInHierarchy, wayOut.Name + " is on the pause card");
+        race.Host.RunUntil(() => race.Card.buttonGroupCG!.interactable, 60);
+        race.Click(wayOut);
+        race.Run.RunUntilState(GameManager.GameState.GalaxyUI, 600);
+        Assert.Null(LevelManager.instance);
+    }
+
     private static void PressBack(RaceScreen race)
     {
         race.Host.Press(KeyCode.Escape);

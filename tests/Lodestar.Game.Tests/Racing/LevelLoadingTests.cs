@@ -78,7 +78,7 @@ public sealed class LevelLoadingTests
 
     [Theory]
     [InlineData(7, "_NoMarker", "has no \"RacerStartMarker\"")]
-    [InlineData(7, "_NoSuchLevelFile", "could not be loaded")]
+    [InlineData(7, "_NoSuchLevelFile", "scenes/_NoSuchLevelFile.json: not found")]
     [InlineData(17, null, "has no scene name")]
     public void ALevelThatCannotBePlayedIsGivenUpCleanly(int challenge, string? scene, string reason)
     {

@@ -61,7 +61,7 @@ public sealed class SaveDocumentTests
             "\"story\":{\"c\":2,\"q\":516,\"coins\":150}," +
             "\"replay\":[1,2]," +
             "\"filesC\":[32776],\"filesU\":[8],\"talksU\":[-2147483648]," +
-            "\"filesR\":[-1,-1,-1,0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1]}";
+            "\"filesR\":[-1,-1,-1,0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1],\"coinsPaid\":[]}";
         Assert.Matches("^[0-9A-Za-z.-]+$", V);
         Assert.Equal(expected, store.BuildPlayerDataDocument());
 
@@ -143,6 +143,8 @@ public sealed class SaveDocumentTests
     [InlineData(PlayerData.PlayerDataKey, "{\"stats\":{\"sessions\":-4,\"thrustTime\":2.5,\"multiLapDodgewall\":true}}", "sessions=1;thrust=2.5;dodge=True")]
     [InlineData(PlayerData.PlayerDataKey, "{\"filesR\":[1,0,-1,-1,4,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,15]}", "filesR=1,0,-1,-1,4,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,15")]
     [InlineData(PlayerData.PlayerDataKey, "{\"unknown\":[1],\"story\":{\"coins\":12}}", "coins=12")]
+    [InlineData(PlayerData.PlayerDataKey, "{\"levels\":{\"10\":{\"s\":2e0,\"t\":41.5}},\"story\":{\"c\":3.0,\"coins\":1.2e2}}", "stars:10=2;chapter=Expansion;coins=120")]
+    [InlineData(PlayerData.PlayerDataKey, "{\"filesC\":[3.0],\"stats\":{\"sessions\":4e0}}", "filesC=0,1/16;sessions=5")]
     [InlineData(PlayerData.SettingsKey, "{\"sfx\":3,\"mus\":-1}", "sfx=1;mus=0")]
     [InlineData(PlayerData.SettingsKey, "{\"rScale\":0,\"rQuality\":5}", "renderConfig=none;rScaleWritten=False")]
     [InlineData(PlayerData.SettingsKey, "{\"rScale\":0.5,\"rQuality\":21}", "renderConfig=0.5 True False True False")]
@@ -174,6 +176,12 @@ public sealed class SaveDocumentTests
     [InlineData(PlayerData.PlayerDataKey, "{\"stats\":{\"upTime\":1.5,\"totalRuns\":2}}", "\"stats.upTime\"", "upTime=0;runs=2")]
     [InlineData(PlayerData.PlayerDataKey, "{\"filesC\":[1.5],\"filesU\":[2]}", "\"filesC\"", "filesC=/16;filesU=1/16")]
     [InlineData(PlayerData.PlayerDataKey, "{\"stats\":[],\"story\":{\"coins\":4}}", "\"stats\"", "coins=4")]
+    [InlineData(PlayerData.PlayerDataKey, "{\"version\":\"\\ud800\",\"story\":{\"coins\":12}}", "\"version\"", "coins=12")]
+    [InlineData(PlayerData.PlayerDataKey, "{\"\\udc00\":1,\"story\":{\"coins\":12}}", "a member", "coins=12")]
+    [InlineData(PlayerData.PlayerDataKey, "{\"story\":{\"coins\":12,\"\\udbff\\u0041\":1}}", "a member of \"story\"", "coins=12")]
+    [InlineData(PlayerData.PlayerDataKey, "{\"story\":{\"coins\":12},\"story\":{\"coins\":0}}", "\"story\"", "coins=12")]
+    [InlineData(PlayerData.PlayerDataKey, "{\"story\":{\"coins\":\"lots\",\"coins\":12}}", "\"story.coins\"", "coins=12")]
+    [InlineData(PlayerData.SettingsKey, "{\"language\":\"Fran\\udfffais\",\"sfx\":0.5}", "\"language\"", "language=none;sfx=0.5")]
     [InlineData(PlayerData.SettingsKey, "{\"sfx\":1e39,\"mus\":0.5}", "\"sfx\"", "sfx=1;mus=0.5")]
     [InlineData(PlayerData.SettingsKey, "{\"language\":7,\"sfx\":0.5}", "\"language\"", "language=none;sfx=0.5")]
     [InlineData(PlayerData.SettingsKey, "{\"reverseControls\":1,\"rQuality\":\"all\",\"mus\":0.25}", "\"reverseControls\"", "mus=0.25;renderConfig=none")]
@@ -186,6 +194,8 @@ public sealed class SaveDocumentTests
         Assert.Contains(log.Warnings, w => w.StartsWith("Warning: " + key + ": ignoring " + member, StringComparison.Ordinal));
         Assert.Empty(log.Errors);
         CheckProbes(expectations);
+        // What the next save writes over is kept first.
+        Assert.Equal(document, Preferences.GetString(key + PlayerData.UnreadableSuffix));
     }
 
     [Theory]

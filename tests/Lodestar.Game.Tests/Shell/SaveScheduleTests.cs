@@ -103,6 +103,33 @@ public sealed class SaveScheduleTests
         Assert.False(Saved);
     }
 
+    // A chosen language must survive a kill a moment later: the settings reach the disk by themselves, half a
+    // second of real time after a change, with every change made meanwhile.
+    [Fact]
+    public void ASettingsChangeReachesTheDiskWithinHalfASecondWithoutAProgressSave()
+    {
+        using var host = TestShell.NewHost();
+        TestShell.Boot();
+        host.RunFrame();
+        var delay = (int)(PlayerData.settingsFlushDelay * FramesPerSecond);
+        string OnDisk() => PreferenceStore.Open(host.DataDir).GetString(PlayerData.SettingsKey);
+
+        TestShell.Store.SetLanguage("German");
+        host.RunFrames(delay - 1);
+        Assert.DoesNotContain("German", OnDisk());
+        TestShell.Store.SetReverseControls(true);
+        host.RunFrames(2);
+        Assert.Contains("\"language\":\"German\",", OnDisk());
+        Assert.Contains("\"reverseControls\":true", OnDisk());
+
+        TestShell.Store.SetMusicVolume(0.25f);
+        host.RunFrames(delay - 1);
+        Assert.DoesNotContain("\"mus\":0.25", OnDisk());
+        host.RunFrames(2);
+        Assert.Contains("\"mus\":0.25", OnDisk());
+        Assert.False(PreferenceStore.Open(host.DataDir).HasKey(PlayerData.PlayerDataKey));
+    }
+
     [Fact]
     public void SavingTurnedOffSkipsProgressButNotSettings()
     {

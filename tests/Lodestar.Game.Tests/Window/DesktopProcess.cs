@@ -27,7 +27,22 @@ internal static class DesktopProcess
         }
     }
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => RunWithContent(null, args);
+
+    /// <summary>Runs the program on another content folder (null: its own).</summary>
+    public static Result RunWithContent(string? contentRoot, params string[] args) => RunWithEnvironment(contentRoot, null, args);
+
+    /// <summary>Runs the program with some environment variables set for it (its sound device's settings, for instance).</summary>
+    public static Result RunWithEnvironment(string? contentRoot, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        using var p = Start(args, contentRoot, environment);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        return Finish(p, stdout, stderr, args);
+    }
+
+    /// <summary>Starts the program with its output redirected, for a test that talks to it while it runs.</summary>
+    public static Process Start(string[] args, string? contentRoot = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Lodestar.Desktop.dll");
         Assert.True(File.Exists(dll), "the desktop program is built beside the tests: " + dll);
@@ -37,12 +52,18 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (contentRoot != null) start.Environment[Lodestar.Engine.Resources.ContentVariable] = contentRoot;
+        if (environment != null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Waits for a started program to end; what it wrote is what the readers collected.</summary>
+    public static Result Finish(Process p, Task<string> stdout, Task<string> stderr, string[] args)
+    {
         if (!p.WaitForExit(HangGuard))
         {
             p.Kill(entireProcessTree: true);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 
 namespace Lodestar.Game;
@@ -36,11 +35,6 @@ public static class LevelKitTemplates
 
     private static readonly Color Gold = new(1f, 0.8f, 0.25f, 1f);
     private static readonly Color FileBlue = new(0.55f, 0.85f, 1f, 1f);
-
-#pragma warning disable CA2255 // the kit's templates join every world a host boots, as the engine's services do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
 
     public static void Register()
     {

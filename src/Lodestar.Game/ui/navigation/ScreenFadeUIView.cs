@@ -5,7 +5,8 @@ using Lodestar.Game;
 namespace Tesk.UI;
 
 /// <summary>
-/// A view that is revealed and hidden behind the render rig's full-screen fade. Its waits are in scaled time;
+/// A view that is revealed and hidden behind the render rig's full-screen fade. Its waits are in real time, like the
+/// fade itself, so that a switch of screens completes while a race holds time still (a results card, a pause);
 /// a later show or hide stops a fade that is still running.
 /// </summary>
 public class ScreenFadeUIView : SelfHidingUIView
@@ -42,7 +43,7 @@ public class ScreenFadeUIView : SelfHidingUIView
 
     private IEnumerator FadeIn()
     {
-        yield return DebugUI ? Wait.EndOfFrame : Wait.Seconds(delayBeforeFadeIn);
+        yield return DebugUI ? Wait.EndOfFrame : Wait.RealSeconds(delayBeforeFadeIn);
         if (RenderRigManager.instance.IsAlive()) yield return RenderRigManager.instance.FadeScreen(false, FadeTime);
         if (autoSetCanvasGroupInteractivity) SetCanvasGroupInteractive(true);
     }
@@ -50,7 +51,7 @@ public class ScreenFadeUIView : SelfHidingUIView
     private IEnumerator FadeOut()
     {
         if (RenderRigManager.instance.IsAlive()) yield return RenderRigManager.instance.FadeScreen(true, FadeTime);
-        yield return DebugUI ? Wait.EndOfFrame : Wait.Seconds(delayAfterFadeOut);
+        yield return DebugUI ? Wait.EndOfFrame : Wait.RealSeconds(delayAfterFadeOut);
         HideSelf();
     }
 }

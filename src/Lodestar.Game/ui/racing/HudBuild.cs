@@ -12,34 +12,17 @@ internal static class HudBuild
     public static readonly Color Gold = Color.Yellow;
 
     /// <summary>A rectangle under a parent, anchored at one point (or stretched between two), placed by its pivot.</summary>
-    public static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = anchorMin;
-            r.anchorMax = anchorMax;
-            r.pivot = pivot;
-            r.anchoredPosition = position;
-            r.sizeDelta = size;
-        });
-    }
+    public static RectTransform Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UIBuild.Rect(parent, name, anchorMin, anchorMax, pivot, position, size);
 
     /// <summary>A rectangle at one anchor point of its parent, the pivot at that same point.</summary>
     public static RectTransform At(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         Rect(parent, name, anchor, anchor, anchor, position, size);
 
     /// <summary>A rectangle covering its parent, inset by the given margins.</summary>
-    public static RectTransform Fill(SceneObject parent, string name, float inset = 0f) =>
-        Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2 * inset, -2 * inset));
+    public static RectTransform Fill(SceneObject parent, string name, float inset = 0f) => UIBuild.Fill(parent, name, inset);
 
-    public static Image Image(SceneObject o, Color colour, bool catchesPointers = false) =>
-        o.AddComponent<Image>(i =>
-        {
-            i.color = colour;
-            i.raycastTarget = catchesPointers;
-        });
+    public static Image Image(SceneObject o, Color colour, bool catchesPointers = false) => UIBuild.Image(o, colour, catchesPointers);
 
     public static Label Label(SceneObject o, string text, float size, TextAlignment alignment, Color colour) =>
         o.AddComponent<Label>(l =>

@@ -15,6 +15,9 @@ public sealed class RacingUIController : UIViewController
     public const string ViewName = "RacingUI";
 
     public Pause? pause;
+
+    /// <summary>The pause button shown once the challenge has a star, in the place of <see cref="pause"/>.</summary>
+    public Pause? pausePostCompletion;
     public Button? restart;
     public Timings? timings;
     public Gravity? gravity;
@@ -146,6 +149,7 @@ public sealed class RacingUIController : UIViewController
     private void ShowGroups(bool pauseShown, bool cardShown, bool restartShown, bool timingsShown)
     {
         HudGroup.Show(HudGroup.Of(pause), pauseShown);
+        HudGroup.Show(HudGroup.Of(pausePostCompletion), pauseShown);
         HudGroup.Show(HudGroup.Of(objectiveUI), cardShown);
         HudGroup.Show(HudGroup.Of(restart), restartShown);
         HudGroup.Show(HudGroup.Of(timings), timingsShown);

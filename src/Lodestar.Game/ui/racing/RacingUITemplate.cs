@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lodestar.Engine;
 using Tesk.UI;
 using static Lodestar.Game.HudBuild;
@@ -24,11 +23,6 @@ public static class RacingUITemplate
     private const float TopMargin = 64f;
     private const float ButtonSize = 72f;
 
-#pragma warning disable CA2255 // the race screen's templates join every world a host boots, as the other view templates do
-    [ModuleInitializer]
-    internal static void JoinEveryWorld() => HostServices.WorldInitializers.Add(static _ => Register());
-#pragma warning restore CA2255
-
     public static void Register()
     {
         Templates.Register(ViewTemplate, Build);
@@ -37,14 +31,7 @@ public static class RacingUITemplate
 
     private static void Build(SceneObject root)
     {
-        root.AddComponent<RectTransform>(r =>
-        {
-            r.anchorMin = Vector2.Zero;
-            r.anchorMax = Vector2.One;
-            r.sizeDelta = Vector2.Zero;
-        });
-        var group = root.AddComponent<CanvasGroup>();
-        root.AddComponent<ScreenFadeUIView>(v => v.canvasGroup = group);
+        UIViewTemplates.FadingView(root);
         var ui = root.AddComponent<RacingUIController>();
 
         ui.turnButtonLeft = TurnArea(root, "TurnLeft", TurnButton.Control.Left);
@@ -56,16 +43,9 @@ public static class RacingUITemplate
         BuildSpeedo(root);
         BuildLeaderboard(root, ui);
 
-        var ripple = At(root, "PauseRipple", new Vector2(0, 1), new Vector2(Margin + ButtonSize / 2, -TopMargin - ButtonSize / 2), new Vector2(ButtonSize, ButtonSize));
-        ripple.pivot = new Vector2(0.5f, 0.5f);
-        Image(ripple.Object, Color.Clear);
-        ripple.Object.AddComponent<FeedbackPulse>(p =>
-        {
-            p.affectImage = true;
-            p.targetColour = Gold with { a = 0.55f };
-            p.transitionTime = 0.6f;
-        });
-        ui.pause = BuildPause(root, ui, ripple);
+        // One pause button for before the first star and one for after it, in the same place: only one shows.
+        ui.pause = BuildPause(root, ui, "Pause", Pause.PauseButtonType.PreCompletion);
+        ui.pausePostCompletion = BuildPause(root, ui, "PausePostCompletion", Pause.PauseButtonType.PostCompletion);
         ui.restart = BuildRestart(root, ui);
 
         var blocker = Fill(root, "InputBlocker");
@@ -242,12 +222,22 @@ public static class RacingUITemplate
         ui.LBContentRef = new Template("LBContent");
     }
 
-    private static Pause BuildPause(SceneObject root, RacingUIController ui, RectTransform ripple)
+    private static Pause BuildPause(SceneObject root, RacingUIController ui, string name, Pause.PauseButtonType type)
     {
-        var rect = At(root, "Pause", new Vector2(0, 1), new Vector2(Margin, -TopMargin), new Vector2(ButtonSize, ButtonSize));
+        var rect = At(root, name, new Vector2(0, 1), new Vector2(Margin, -TopMargin), new Vector2(ButtonSize, ButtonSize));
         Button(rect.Object, Panel, ui.RequestPause);
         rect.Object.AddComponent<CanvasGroup>();
         rect.Object.AddComponent<AndroidBackButtonListener>();
+        // The ripple grows out of the button it belongs to, so it hides with it.
+        var ripple = At(rect.Object, "Ripple", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
+        ripple.pivot = new Vector2(0.5f, 0.5f);
+        Image(ripple.Object, Color.Clear);
+        ripple.Object.AddComponent<FeedbackPulse>(p =>
+        {
+            p.affectImage = true;
+            p.targetColour = Gold with { a = 0.55f };
+            p.transitionTime = 0.6f;
+        });
         var glow = Fill(rect.Object, "Highlight");
         Image(glow.Object, Color.Clear);
         glow.Object.AddComponent<FeedbackPulse>(p =>
@@ -264,6 +254,7 @@ public static class RacingUITemplate
         }
         return rect.Object.AddComponent<Pause>(p =>
         {
+            p.pauseButtonType = type;
             p.highlight = glow;
             p.highlightOutline = ripple;
             p.highlightOutlineTargetSize = new Vector2(ButtonSize + 44, ButtonSize + 44);

@@ -35,8 +35,6 @@ public sealed class Timings : LevelArmedWidget
     public ChallengeManager.RacerInfo? racerInfo;
     public bool allowLapTimerUpdate;
 
-    private static readonly string Zero = GameManager.FormatTime(0f);
-
     private ChallengeReadyHook? ready;
     private ChallengeManager? subscribed;
 
@@ -227,7 +225,7 @@ public sealed class Timings : LevelArmedWidget
     private static void SetTime(Label? label, float time, Color colour)
     {
         if (!label.IsAlive()) return;
-        label.text = time == 0f ? Zero : GameManager.FormatTime(time);
+        ShowTime(label, time);
         label.color = colour;
     }
 
@@ -237,7 +235,14 @@ public sealed class Timings : LevelArmedWidget
         var ms = (int)MathF.Round(time * 1000f, MidpointRounding.ToEven);
         if (ms == shownMs) return;
         shownMs = ms;
-        label.text = GameManager.FormatTime(time);
+        ShowTime(label, time);
+    }
+
+    private static void ShowTime(Label label, float time)
+    {
+        Span<char> chars = stackalloc char[GameManager.FormattedTimeLength];
+        GameManager.FormatTime(time, chars);
+        label.SetText(chars);
     }
 
     private static bool IsActive(SceneObject? o) => o.IsAlive() && o.ActiveSelf;

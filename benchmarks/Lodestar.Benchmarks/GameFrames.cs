@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lodestar.Desktop;
+using Lodestar.Engine;
+using Lodestar.Engine.Raylib;
+using Lodestar.Game;
+using RL = Raylib_cs.Raylib;
+
+namespace Lodestar.Benchmarks;
+
+/// <summary>
+/// The game's race frame: one challenge opened directly, flown by the test autopilot, booted through the desktop
+/// program's own composition, on the headless host or in a raylib window.
+/// </summary>
+internal static class GameFrames
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    /// <summary>What the desktop program is told to open.</summary>
+    public static DesktopOptions Options(int challenge, string dataDir, bool headless)
+    {
+        var args = new List<string>
+        {
+            "--challenge", challenge.ToString(CultureInfo.InvariantCulture), "--race-moment", "race",
+            "--data-dir", dataDir, "--log-level", "error",
+        };
+        if (headless) args.Add("--headless");
+        if (!DesktopOptions.TryParse(args, out var options, out var error)) throw new InvalidOperationException(error);
+        return options;
+    }
+
+    /// <summary>
+    /// Headless: the first <paramref name="first"/> frames from boot, then the steady frames after
+    /// <paramref name="settle"/> more, with the managed bytes those steady frames allocated; then the same level's
+    /// physics on the bare library, side by side in the same process.
+    /// </summary>
+    public static List<Result> Headless(int challenge, int first, int settle, int steady)
+    {
+        var dir = TempDir();
+        Log.ConsoleLevel = LogLevel.Error;
+        using var host = new HeadlessHost(dir);
+        host.Platform.ScreenWidth = Width;
+        host.Platform.ScreenHeight = Height;
+        if (!GameComposition.Boot(Options(challenge, dir, true))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
+        var result = new Result { Kind = "headless", Challenge = challenge };
+        var frames = 0;
+        void Frame()
+        {
+            host.RunFrame();
+            KeepRacing(++frames);
+        }
+        result.First = Time(Frame, first);
+        for (var i = 0; i < settle; i++) Frame();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        result.Steady = Time(Frame, steady);
+        result.BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)steady;
+        result.State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
+
+        var bare = new BareAether();
+        result.Segments = bare.Segments;
+        result.Shapes = bare.Shapes;
+        result.Bare = bare.Run(steady, steady);
+        return [result];
+    }
+
+    /// <summary>
+    /// In a window: warm-up frames, then rounds in which, for each render scale in turn, game frames and
+    /// bare-library frames of the same counts are drawn in the same window, so that the machine's noise falls on
+    /// every figure alike. One result per scale.
+    /// </summary>
+    public static List<Result> Windowed(int challenge, float[] scales, int samples, int warm, int rounds, int perRound)
+    {
+        var dir = TempDir();
+        Log.ConsoleLevel = LogLevel.Error;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        RL.InitWindow(Width, Height, "Lodestar benchmark");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("no window could be opened (run under xvfb-run)");
+        RL.SetTargetFPS(0);
+        var renderer = new RaylibRenderer();
+        var painter = RaylibUiPainter.Install(renderer);
+        var world = new World { Renderer = renderer, InputBackend = new RaylibInput(), Platform = new RaylibPlatform() };
+        HostServices.Boot(world, dir);
+        var loop = new FrameLoop(world);
+        var results = new List<Result>();
+        var bares = new BareRaylib?[scales.Length];
+        try
+        {
+            if (!GameComposition.Boot(Options(challenge, dir, false))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
+            var scale = scales[0];
+            // The game's clock advances a sixtieth of a second a frame, as on the headless host, so every run
+            // of a level flies the same race however fast the frames go.
+            var frames = 0;
+            void Frame()
+            {
+                loop.RunFrame(HeadlessHost.FrameSeconds);
+                Configure(scale, samples);
+                KeepRacing(++frames);
+            }
+            for (var i = 0; i < warm; i++) Frame();
+            var counts = new RenderStats[scales.Length];
+            var counted = new int[scales.Length];
+            foreach (var sc in scales)
+                results.Add(new Result { Kind = "window", Challenge = challenge, Scale = sc, Samples = samples, Steady = new FrameTimes(), Bare = new FrameTimes() });
+            for (var r = 0; r < rounds; r++)
+            {
+                for (var k = 0; k < scales.Length; k++)
+                {
+                    scale = scales[k];
+                    var result = results[k];
+                    // A frame to take the new configuration in before the timing starts.
+                    Frame();
+                    for (var i = 0; i < perRound; i++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        Frame();
+                        result.Steady!.Add(start, Stopwatch.GetTimestamp());
+                        Add(ref counts[k], renderer.LastFrame);
+                        counted[k]++;
+                    }
+                    result.DrawnSamples = renderer.LastFrame.Samples;
+                    result.DrawnWidth = renderer.LastFrame.WorldWidth;
+                    var bare = bares[k] ??= new BareRaylib(Average(counts[k], counted[k]), scale, samples);
+                    for (var i = 0; i < perRound; i++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        bare.Frame();
+                        result.Bare!.Add(start, Stopwatch.GetTimestamp());
+                    }
+                }
+            }
+            for (var k = 0; k < scales.Length; k++)
+            {
+                var avg = Average(counts[k], counted[k]);
+                results[k].WorldTriangles = avg.WorldTriangles;
+                results[k].InterfaceTriangles = avg.InterfaceTriangles;
+                results[k].Passes = avg.CameraPasses;
+                results[k].State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
+            }
+        }
+        finally
+        {
+            foreach (var b in bares) b?.Dispose();
+            loop.Shutdown();
+            HostServices.Shutdown(world);
+            painter.Dispose();
+            renderer.Dispose();
+            RL.CloseWindow();
+        }
+        return results;
+    }
+
+    /// <summary>Frames between restarts: every level's first lap takes longer, so the race never reaches its results.</summary>
+    public const int RestartEvery = 600;
+
+    // A race frame is wanted throughout, not a results card: the player restarts the attempt now and then, as one
+    // who practises a level does.
+    private static void KeepRacing(int frame)
+    {
+        if (frame % RestartEvery != 0) return;
+        if (ChallengeManager.instance is { challengeState: ChallengeManager.ChallengeState.Active } cm) cm.RacingUI_RestartCallback();
+    }
+
+    // The render configuration the run asks for, applied through the rig as the game applies its own, and again
+    // whenever the game applied another since.
+    private static void Configure(float scale, int samples)
+    {
+        var rig = RenderRigManager.instance;
+        if (rig == null) return;
+        if (Lodestar.Engine.RenderSettings.renderScale == scale && Lodestar.Engine.RenderSettings.multisampling == samples) return;
+        var quality = samples > 1
+            ? new Game.RenderSettings.QualityInfo(true, true, true, true)
+            : new Game.RenderSettings.QualityInfo(false, false, false, true);
+        rig.SetRenderConfig(new Game.RenderSettings.RenderConfig(new Game.RenderSettings.ResolutionInfo(scale), quality), true);
+    }
+
+    private static FrameTimes Time(Action frame, int n)
+    {
+        var times = new FrameTimes();
+        for (var i = 0; i < n; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(start, Stopwatch.GetTimestamp());
+        }
+        return times;
+    }
+
+    private static void Add(ref RenderStats sum, in RenderStats frame)
+    {
+        sum.CameraPasses += frame.CameraPasses;
+        sum.WorldTriangles += frame.WorldTriangles;
+        sum.InterfaceTriangles += frame.InterfaceTriangles;
+        sum.WorldTexts += frame.WorldTexts;
+    }
+
+    private static RenderStats Average(in RenderStats sum, int n) => n == 0 ? sum : new RenderStats
+    {
+        CameraPasses = (int)Math.Round(sum.CameraPasses / (double)n),
+        WorldTriangles = (int)Math.Round(sum.WorldTriangles / (double)n),
+        InterfaceTriangles = (int)Math.Round(sum.InterfaceTriangles / (double)n),
+        WorldTexts = (int)Math.Round(sum.WorldTexts / (double)n),
+    };
+
+    private static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lodestar-bench-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
