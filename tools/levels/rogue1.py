@@ -18,7 +18,7 @@ def build():
     lv.cap(t, L, "EndCap")
     lv.start(t, 6, offset=-3.0)
     lv.object("Shake", [{"type": "CameraShakeTrigger", "magnitude": 0.6, "magnitudeRandomAdd": 0.4, "time": 0.35}], ident="Shake")
-    lv.object("GateSound", [{"type": "PlaySoundTrigger", "sound": "GateOpen"}], ident="GateSound")
+    lv.object("GateSound", [{"type": "PlaySoundTrigger", "sound": "LevelChime"}], ident="GateSound")
     for i, x in enumerate((100, 200, 268)):
         s = arc_at(t, x)
         gate = "Gate" + str(i + 1)

@@ -20,7 +20,7 @@ def build():
     lv.start(t, 8)
     lv.object("Sky", [{"type": "OverrideBackgroundRandomSeed", "seed": 3232}])
     lv.object("Swarm", [{"type": "DummySpawner", "dummyRef": "RacerDummy", "count": 16, "spawnDelay": 0.7}], ident="Swarm")
-    lv.object("SwarmAlarm", [{"type": "PlaySoundTrigger", "sound": "SwarmAlarm"}, {"type": "CameraShakeTrigger", "magnitude": 0.8}], ident="SwarmAlarm")
+    lv.object("SwarmAlarm", [{"type": "PlaySoundTrigger", "sound": "LevelRumble"}, {"type": "CameraShakeTrigger", "magnitude": 0.8}], ident="SwarmAlarm")
     s_wire = 0.42 * L
     decal(lv, "TripwireMark", t.band(s_wire - 0.4, s_wire + 0.4, -t.half(s_wire), t.half(s_wire)), "#FF3B5C59")
     lv.send_trigger("Tripwire", t.band(s_wire - 2, s_wire + 2, -t.half(s_wire) + 0.2, t.half(s_wire) - 0.2), trigger=("Swarm", "SwarmAlarm"))

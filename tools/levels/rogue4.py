@@ -36,7 +36,7 @@ def build():
             "children": lights})
     lv.object("Countdown", [{"type": "RelayTrigger", "mTriggers": [{"target": {"ref": d}, "delay": delay} for d, delay in
                                                                   zip(doors, (7.5, 12.0, 16.5))]}], ident="Countdown")
-    lv.object("Siren", [{"type": "PlaySoundTrigger", "sound": "Siren"}], ident="Siren")
+    lv.object("Siren", [{"type": "PlaySoundTrigger", "sound": "LevelWarning"}], ident="Siren")
     s_plate = arc_at(t, 22)
     decal(lv, "Plate", t.band(s_plate - 3, s_plate + 3, -t.half(s_plate) + 0.4, t.half(s_plate) - 0.4), "#FF8A1F1F", outline="#FF8A1F99")
     lv.send_trigger("PlateTrigger", t.band(s_plate - 3, s_plate + 3, -t.half(s_plate) + 0.4, t.half(s_plate) - 0.4),

@@ -22,7 +22,7 @@ def build():
                                "transTime": 2.5, "delayTime": 1.5}])
     lv.object("Unlimiter", [{"type": "HackRacerValues", "forceMulti": 1.25, "forceWallThrustMulti": 1.1}], ident="Unlimiter")
     lv.object("UnlimiterShake", [{"type": "CameraShakeTrigger", "magnitude": 1.2, "time": 0.5}], ident="UnlimiterShake")
-    lv.object("FinalMusic", [{"type": "ChangeAudioTrigger", "playlist": "Level37"}], ident="FinalMusic")
+    lv.object("FinalMusic", [{"type": "ChangeAudioTrigger", "playlist": "GalaxyUIQuarantine"}], ident="FinalMusic")
     # Signs that light up once the limiter is off.
     signs = []
     for i, f in enumerate((0.3, 0.36, 0.42)):
@@ -49,7 +49,6 @@ def build():
     lv.checkpoints(t, [0.3, 0.6, 0.85])
     lv.track_line(t, L - 9, "FinishLine")
     lv.racing_line_on(t, lambda s: 0.0, 4, L - 2)
-    lv.file(t.at(0.7 * L, 5.5), 15)
     return lv
 
 

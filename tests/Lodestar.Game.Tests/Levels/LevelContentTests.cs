@@ -9,7 +9,8 @@ namespace Lodestar.Game.Tests.Levels;
 /// craft can touch tagged by surface kind and drawn, a finish line and the checkpoints of a lap, zones the craft can
 /// find, track lines far enough apart to be crossed one at a time, barriers long enough for their margins, signals
 /// that end, keys that signal only what can bear a second signal, and a racing line clear of the walls. Across the
-/// set: each story file placed once, outside the story levels, and every kind of level object in use.
+/// set: each story file placed once, outside the story levels, under its node's challenge on the map, and every
+/// kind of level object in use.
 /// </summary>
 public sealed class LevelContentTests
 {
@@ -239,6 +240,7 @@ public sealed class LevelContentTests
                 Assert.False(Reached(t).Contains(o), $"{scene}: the signals of {o.Name} come back round to it");
     }
 
+    /// <summary>The files 0 to 14 are flown through in levels; the last is the story's own, given at its end.</summary>
     [Fact]
     [Trait("Category", "Levels")]
     public void EveryStoryFileIsPlacedOnceOutsideTheStoryLevels()
@@ -251,12 +253,16 @@ public sealed class LevelContentTests
             foreach (var file in open.All<FilePickup>())
             {
                 Assert.NotEqual(ChallengeManager.RaceFormat.Cinematic, (ChallengeManager.RaceFormat)Challenges.Instance.Rows[challenge]._RaceFormat);
-                Assert.InRange(file.index, 0, 15);
+                Assert.InRange(file.index, 0, GalaxyUIController.FinalFileIndex - 1);
                 Assert.False(placed.TryGetValue(file.index, out var other), $"story file {file.index} is in {scene} and {other}");
                 placed[file.index] = scene;
             }
         }
-        Assert.Equal(Enumerable.Range(0, 16), placed.Keys.Order());
+        Assert.Equal(Enumerable.Range(0, GalaxyUIController.FinalFileIndex), placed.Keys.Order());
+        // The map's file nodes hang from the challenges whose levels hold the files.
+        var layout = GalaxyLayout.Load();
+        foreach (var node in layout.files.Where(f => !f.finalFile))
+            Assert.Equal(placed[node.id], Challenges.Instance.Rows[node.parentChallenge]._SceneName);
     }
 
     [Fact]

@@ -24,12 +24,6 @@ public static class LevelKitTemplates
     public const string FXFileCollectName = "FXFileCollect";
     public const string FXFileHideName = "FXFileHide";
 
-    /// <summary>Sound groups the kit plays; the mixer names its sounds by these.</summary>
-    public const string KeyCollectSound = "KeyCollect";
-    public const string FileCollectSound = "FileCollect";
-    public const string FileRecollectSound = "FileRecollect";
-    public const string LockUnlockSound = "LockUnlock";
-
     /// <summary>The cutscene the first story file of the game plays.</summary>
     public const string FirstFileCutscene = "FirstFileCollected";
 
@@ -84,7 +78,7 @@ public static class LevelKitTemplates
         o.AddComponent<Key>(k =>
         {
             k.collectFX = new Template(FXKeyCollectName);
-            k.collectSound = KeyCollectSound;
+            k.collectSound = SoundNames.KeyCollect;
         });
     }
 
@@ -110,8 +104,8 @@ public static class LevelKitTemplates
         {
             f.collectFX = new Template(FXFileCollectName);
             f.hideFX = new Template(FXFileHideName);
-            f.collectSound = FileCollectSound;
-            f.recollectSound = FileRecollectSound;
+            f.collectSound = SoundNames.FileCollect;
+            f.recollectSound = SoundNames.FileRecollect;
         });
         o.AddComponent<CutsceneTrigger>(c =>
         {
