@@ -187,6 +187,43 @@ public sealed class GhostTests
         Assert.Contains(reason, problem);
     }
 
+    [Theory]
+    [InlineData(new[] { "--challenge", "3", "--race-moment", "race", "--pace", "0.85", "--write-ghost", "g.json" }, true, "")]
+    [InlineData(new[] { "--challenge", "3", "--write-ghost=g.json" }, true, "")]
+    [InlineData(new[] { "--write-ghost", "g.json" }, false, "--write-ghost needs --challenge")]
+    [InlineData(new[] { "--challenge", "3", "--pace", "0.8" }, false, "--pace needs --race-moment race")]
+    [InlineData(new[] { "--challenge", "3", "--race-moment", "race", "--pace", "2" }, false, "--pace wants")]
+    [InlineData(new[] { "--challenge", "3", "--race-moment", "race", "--pace", "fast" }, false, "--pace wants")]
+    public void TheRecordingOptionsComeWithAChallengeAndASensiblePace(string[] args, bool ok, string fault)
+    {
+        Assert.Equal(ok, Lodestar.Desktop.DesktopOptions.TryParse(args, out var options, out var error));
+        if (!ok) Assert.Contains(fault, error);
+        else Assert.Equal("g.json", options.WriteGhost);
+    }
+
+    [Fact]
+    public void WritingGhostDataSavesEachNewBestRunAsARecordingTheGameReads()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "lodestar-ghost-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            using var race = new RaceHost();
+            GameManager.DEBUG_WriteGhostData(file);
+            Assert.True(race.Game.writeGhostDataToDisk);
+            race.LoadAndBegin(26, Track.Corridor("_GhostWrite", finishAt: 30f));
+            Kit.RunUntil(race, () => race.PlayerInfo.attemptTimes.Count > 0, 600);
+            var back = GhostData.Parse(File.ReadAllText(file), out var problem);
+            Assert.True(back != null, problem);
+            Assert.Equal(race.Controller.sceneName, back.sceneName);
+            Assert.InRange(back.playbackLength * Time.FixedDeltaTime, race.PlayerInfo.attemptTimes[0] - 0.3f, race.PlayerInfo.attemptTimes[0] + 0.3f);
+        }
+        finally
+        {
+            GhostData.saveFile = null;
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void TheRecorderSamplesEverySixthStepFromTheRunStartAndStopsOnARestart()
     {
