@@ -170,6 +170,25 @@ class Track:
         u = (s - self.s[i]) / seg if seg > 0 else 0.0
         return (a[0] + (b[0] - a[0]) * u, a[1] + (b[1] - a[1]) * u)
 
+    def nearest(self, p):
+        """The arc length of the centre line's point nearest p."""
+        best, at = 1e9, 0.0
+        s = 0.0
+        while s < self.length:
+            q = self.at(s)
+            d = (q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2
+            if d < best:
+                best, at = d, s
+            s += 0.5
+        return at
+
+    def first_at_x(self, x):
+        """The arc length where the centre line first reaches the given x."""
+        s = 0.0
+        while s < self.length and self.at(s)[0] < x:
+            s += 0.5
+        return s
+
     def half(self, s):
         w = self.width
         return (w(s) if callable(w) else w) / 2.0

@@ -18,7 +18,7 @@ def build():
     lv.start(t, L - 12, offset=-3.0)
     lv.track_line(t, 0, "FinishLine")
     lv.checkpoints(t, [0.35, 0.7])
-    climb0, climb1 = arc_near(t, (64, 2)), arc_near(t, (70, 24))
+    climb0, climb1 = t.nearest((64, 2)), t.nearest((70, 24))
     lv.zone_on("BoostZone", t, climb0, climb1, name="ClimbBoost")
     # Bumpers: green blocks on the outer wall where the dive comes down.
     for i, f in enumerate((0.86,)):
@@ -30,27 +30,16 @@ def build():
         lv.polygon("Bumper" + str(i + 1), [a, b, c, d], tag="SurfaceBouncy")
     # Shocks on the island's roof, under the top run: a craft that sinks onto them is stunned.
     for i, x in enumerate((44, 26)):
-        s = arc_near(t, (x, 30))
+        s = t.nearest((x, 30))
         c = t.at(s, t.half(s) - 1.0)
         d = t.dir(s)
         lv.template("Shocker", c, name="Shock" + str(i + 1), rotation=math.degrees(math.atan2(d[1], d[0])), scale=[6, 1.4, 1])
-    top0, top1 = arc_near(t, (56, 30)), arc_near(t, (10, 30))
+    top0, top1 = t.nearest((56, 30)), t.nearest((10, 30))
     lane = knots((0, -2.5), (climb0, -2.5), (climb1, -1.0), (top0, 1.5), (top1, 1.5), (L - 6, -2.5))
     lv.racing_line_on(t, lane)
     lv.file(t.at(0.55 * L, -4.0), 9)
     return lv
 
-
-def arc_near(track, p):
-    best, at = 1e9, 0.0
-    s = 0.0
-    while s < track.length:
-        q = track.at(s)
-        d = (q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2
-        if d < best:
-            best, at = d, s
-        s += 0.5
-    return at
 
 
 if __name__ == "__main__":

@@ -18,7 +18,7 @@ def build():
     lv.start(t, L - 12)
     lv.track_line(t, 0, "FinishLine")
     lv.checkpoints(t, [0.3, 0.65])
-    hairpin = arc_near(t, (15, 42))
+    hairpin = t.nearest((15, 42))
     posts = [(0.08 * L, 4.6), (0.17 * L, -4.6)]
     for i, (s, off) in enumerate(posts):
         c = t.at(s, off)
@@ -30,17 +30,6 @@ def build():
     lv.racing_line_on(t, lambda s: -0.25 * next((off for p, off in posts if abs(s - p) < 8), 0.0) if any(abs(s - p) < 8 for p, _ in posts) else base(s))
     return lv
 
-
-def arc_near(track, p):
-    best, at = 1e9, 0.0
-    s = 0.0
-    while s < track.length:
-        q = track.at(s)
-        d = (q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2
-        if d < best:
-            best, at = d, s
-        s += 0.5
-    return at
 
 
 if __name__ == "__main__":

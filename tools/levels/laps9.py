@@ -20,25 +20,14 @@ def build():
     lv.track_line(t, 0, "FinishLine")
     lv.checkpoints(t, [0.3, 0.6, 0.85])
     lv.zone_on("BoostZone", t, 0.02 * L, 0.08 * L, name="ExitBoost")
-    top0, top1 = arc_near(t, (30, 25)), arc_near(t, (18, 23))
+    top0, top1 = t.nearest((30, 25)), t.nearest((18, 23))
     lv.zone_on("PushZone", t, top0, top1, dir="Left", strength="Light", name="BackCurrent")
-    last = arc_near(t, (10, 0))
+    last = t.nearest((10, 0))
     lv.zone_on("NoThrustZone", t, last - 2.5, last + 2.5, name="DeadPatch")
     lv.racing_line_on(t, pursuit_line(t))
     lv.file(t.at(0.5 * L, -4.2), 13, hide_delay=6.0)
     return lv
 
-
-def arc_near(track, p):
-    best, at = 1e9, 0.0
-    s = 0.0
-    while s < track.length:
-        q = track.at(s)
-        d = (q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2
-        if d < best:
-            best, at = d, s
-        s += 0.5
-    return at
 
 
 if __name__ == "__main__":

@@ -18,20 +18,14 @@ def build():
     lv.cap(t, L, "EndCap")
     lv.start(t, 6, offset=-3.0)
     for x in (86, 160, 234):
-        s = arc_at(t, x)
+        s = t.first_at_x(x)
         one_way(lv, t, s)
     lv.checkpoints(t, [0.35, 0.7])
     lv.track_line(t, L - 8, "FinishLine")
     lv.racing_line_on(t, lambda s: -3.2, 4, L - 2)
-    lv.file(t.at(arc_at(t, 200), 3.5), 6)
+    lv.file(t.at(t.first_at_x(200), 3.5), 6)
     return lv
 
-
-def arc_at(track, x):
-    s = 0.0
-    while s < track.length and track.at(s)[0] < x:
-        s += 0.5
-    return s
 
 
 if __name__ == "__main__":

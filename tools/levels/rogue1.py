@@ -20,7 +20,7 @@ def build():
     lv.object("Shake", [{"type": "CameraShakeTrigger", "magnitude": 0.6, "magnitudeRandomAdd": 0.4, "time": 0.35}], ident="Shake")
     lv.object("GateSound", [{"type": "PlaySoundTrigger", "sound": "LevelChime"}], ident="GateSound")
     for i, x in enumerate((100, 200, 268)):
-        s = arc_at(t, x)
+        s = t.first_at_x(x)
         gate = "Gate" + str(i + 1)
         a, b = t.across(s + 10, extend=0.2)
         lv.edge_wall(gate, a, b, "ToggleWall", width=0.5, startActive=True, invisibleWhenInactive=False,
@@ -31,15 +31,9 @@ def build():
     lv.checkpoints(t, [0.35, 0.7])
     lv.track_line(t, L - 8, "FinishLine")
     lv.racing_line_on(t, lambda s: -3.2, 4, L - 2)
-    lv.file(t.at(arc_at(t, 170), 4.0), 8)
+    lv.file(t.at(t.first_at_x(170), 4.0), 8)
     return lv
 
-
-def arc_at(track, x):
-    s = 0.0
-    while s < track.length and track.at(s)[0] < x:
-        s += 0.5
-    return s
 
 
 if __name__ == "__main__":

@@ -13,7 +13,7 @@ def build():
     lv = Level("Rogue2", COMMENT)
     t = Track([(0, 0), (60, 0, 18), (90, 14, 18), (250, 14, 18), (280, 0, 18), (330, 0)], width=14, radius=18, closed=False)
     L = t.length
-    v0, v1 = arc_at(t, 100), arc_at(t, 240)
+    v0, v1 = t.first_at_x(100), t.first_at_x(240)
     t.width = widen(14, [(v0, v1, 44)], ramp=12)
     lv.walls(t)
     lv.cap(t, 0, "StartCap")
@@ -26,7 +26,7 @@ def build():
     lv.send_trigger("IntoTheVoid", t.band(v0 - 2, v0 + 2, -t.half(v0) + 0.2, t.half(v0) - 0.2), trigger=("GravityOff", "VoidTheme"))
     lv.send_trigger("OutOfTheVoid", t.band(v1 - 2, v1 + 2, -t.half(v1) + 0.2, t.half(v1) - 0.2), trigger=("GravityOn", "CaveTheme"))
     for i, (x, side) in enumerate(((145, 1), (195, -1))):
-        s = arc_at(t, x)
+        s = t.first_at_x(x)
         centre = t.at(s, side * 15.0)
         lv.template("BlackHole", centre, name="Well" + str(i + 1),
                     components=[{"type": "BlackHole", "maxDist": 16, "strength": 22}])
@@ -46,12 +46,6 @@ def build():
     lv.racing_line_on(t, line, 4, L - 2)
     return lv
 
-
-def arc_at(track, x):
-    s = 0.0
-    while s < track.length and track.at(s)[0] < x:
-        s += 0.5
-    return s
 
 
 if __name__ == "__main__":

@@ -20,7 +20,7 @@ def build():
     lv.start(t, 6, offset=-3.0)
     doors = []
     for i, x in enumerate((120, 200, 290)):
-        s = arc_at(t, x)
+        s = t.first_at_x(x)
         a, b = t.across(s, extend=0.2)
         name = "Door" + str(i + 1)
         lv.edge_wall(name, a, b, "ToggleWall", width=0.6, startActive=False, col1="#FF8A1F", col2="#FF8A1F33")["id"] = name
@@ -28,7 +28,7 @@ def build():
     # Warning lights along the roof, off until the countdown starts.
     lights = []
     for i, x in enumerate((60, 120, 180, 240, 300)):
-        s = arc_at(t, x)
+        s = t.first_at_x(x)
         lights.append({"name": "Light" + str(i + 1), "position": [round(v, 2) for v in t.at(s, t.half(s) - 0.6)],
                        "components": [{"type": "PolygonRenderer", "points": [[-1.2, -0.3], [1.2, -0.3], [0.8, 0.3], [-0.8, 0.3]],
                                        "color": "#FF8A1F", "outlineColor": "#FFD0A0", "outlineWidth": 0.12}]})
@@ -37,7 +37,7 @@ def build():
     lv.object("Countdown", [{"type": "RelayTrigger", "mTriggers": [{"target": {"ref": d}, "delay": delay} for d, delay in
                                                                   zip(doors, (7.5, 12.0, 16.5))]}], ident="Countdown")
     lv.object("Siren", [{"type": "PlaySoundTrigger", "sound": "LevelWarning"}], ident="Siren")
-    s_plate = arc_at(t, 22)
+    s_plate = t.first_at_x(22)
     decal(lv, "Plate", t.band(s_plate - 3, s_plate + 3, -t.half(s_plate) + 0.4, t.half(s_plate) - 0.4), "#FF8A1F1F", outline="#FF8A1F99")
     lv.send_trigger("PlateTrigger", t.band(s_plate - 3, s_plate + 3, -t.half(s_plate) + 0.4, t.half(s_plate) - 0.4),
                     trigger=("Countdown", "Siren"), true=("WarningLights",))
@@ -46,12 +46,6 @@ def build():
     lv.racing_line_on(t, lambda s: -3.2, 4, L - 2)
     return lv
 
-
-def arc_at(track, x):
-    s = 0.0
-    while s < track.length and track.at(s)[0] < x:
-        s += 0.5
-    return s
 
 
 if __name__ == "__main__":

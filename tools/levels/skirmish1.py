@@ -15,7 +15,7 @@ def build():
     # Three legs joined by two U-turns; the middle leg forks.
     t = Track([(0, 0), (115, 0, 22), (140, 22, 22), (115, 44, 22), (15, 44, 22), (-10, 66, 22), (15, 88, 22), (150, 88)],
               width=14, radius=20, closed=False)
-    f0, f1 = arc_at_leg(t, 98, 44), arc_at_leg(t, 32, 44)
+    f0, f1 = t.nearest((98, 44)), t.nearest((32, 44))
     t.width = widen(14, [(f0, f1, 34)], ramp=10)
     lv.walls(t)
     lv.cap(t, 0, "StartCap")
@@ -43,18 +43,6 @@ def build():
     lv.file(t.at(f0 + 58, 11.5), 2)
     return lv
 
-
-def arc_at_leg(track, x, y):
-    """The arc length of the centre line's point nearest (x, y)."""
-    best, at = 1e9, 0.0
-    s = 0.0
-    while s < track.length:
-        p = track.at(s)
-        d = (p[0] - x) ** 2 + (p[1] - y) ** 2
-        if d < best:
-            best, at = d, s
-        s += 0.5
-    return at
 
 
 if __name__ == "__main__":

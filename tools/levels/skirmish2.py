@@ -21,7 +21,7 @@ def build():
     import math
     corners = [(80, 0), (56, 46), (146, 46), (122, 92)]
     for ci, c in enumerate(corners):
-        s = arc_near(t, c)
+        s = t.nearest(c)
         d = t.dir(s)
         # Inside of the turn: the side the track turns towards.
         a = t.dir(s - 8)
@@ -35,20 +35,9 @@ def build():
     lv.track_line(t, L - 8, "FinishLine")
     base = pursuit_line(t)
     lv.racing_line_on(t, lambda s: base(s), 4, L - 2)
-    lv.file(t.at(arc_near(t, (100, 46)), -4.5), 10)
+    lv.file(t.at(t.nearest((100, 46)), -4.5), 10)
     return lv
 
-
-def arc_near(track, p):
-    best, at = 1e9, 0.0
-    s = 0.0
-    while s < track.length:
-        q = track.at(s)
-        d = (q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2
-        if d < best:
-            best, at = d, s
-        s += 0.5
-    return at
 
 
 if __name__ == "__main__":

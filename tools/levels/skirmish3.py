@@ -19,11 +19,11 @@ def build():
     lv.cap(t, L, "EndCap")
     lv.start(t, 6, offset=-3.5)
     # The updraught up the shaft.
-    shaft0, shaft1 = arc_near(t, (146, -7)), arc_near(t, (178, 50))
+    shaft0, shaft1 = t.nearest((146, -7)), t.nearest((178, 50))
     lv.zone_on("PushZone", t, shaft0, shaft1, dir="Up", strength="Strong", name="Updraught")
     # Pistons pumping from the roof of the high run.
     for i, x in enumerate((222, 250, 278)):
-        s = arc_near(t, (x, 64))
+        s = t.nearest((x, 64))
         top = t.at(s, t.half(s) - 2.6)
         moving(lv, "Piston" + str(i + 1), top, rect_points(4.0, 5.0), direction="UpAndDown", speed="Fast", radius=2.2,
                step=8 * i, show_path=False)
@@ -32,17 +32,6 @@ def build():
     lv.racing_line_on(t, lambda s: -3.5 if not (shaft0 - 6 < s < shaft1 + 4) else 0.0, 4, L - 2)
     return lv
 
-
-def arc_near(track, p):
-    best, at = 1e9, 0.0
-    s = 0.0
-    while s < track.length:
-        q = track.at(s)
-        d = (q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2
-        if d < best:
-            best, at = d, s
-        s += 0.5
-    return at
 
 
 if __name__ == "__main__":

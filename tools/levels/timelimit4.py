@@ -15,8 +15,8 @@ def build():
     t = Track([(0, 0), (130, 0, 24), (158, 24, 24), (130, 48, 24), (0, 48, 24), (-28, 72, 24), (0, 96, 24), (150, 96)],
               width=14, radius=24, closed=False)
     L = t.length
-    f1 = (arc_near(t, (60, 96)), arc_near(t, (130, 96)))
-    f2 = (arc_near(t, (100, 48)), arc_near(t, (30, 48)))
+    f1 = (t.nearest((60, 96)), t.nearest((130, 96)))
+    f2 = (t.nearest((100, 48)), t.nearest((30, 48)))
     t.width = widen(14, [(f1[0], f1[1], 32), (f2[0], f2[1], 32)], ramp=10)
     lv.walls(t)
     lv.cap(t, 0, "StartCap")
@@ -55,17 +55,6 @@ def build():
     lv.file(t.at((f2[0] + f2[1]) / 2, -10.6), 14)
     return lv
 
-
-def arc_near(track, p):
-    best, at = 1e9, 0.0
-    s = 0.0
-    while s < track.length:
-        q = track.at(s)
-        d = (q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2
-        if d < best:
-            best, at = d, s
-        s += 0.5
-    return at
 
 
 if __name__ == "__main__":

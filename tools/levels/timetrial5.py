@@ -40,12 +40,6 @@ def build():
     return lv
 
 
-def arc_at(track, x):
-    s = 0.0
-    while s < track.length and track.at(s)[0] < x:
-        s += 0.5
-    return s
-
 
 if __name__ == "__main__":
     print(build().save())
