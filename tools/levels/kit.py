@@ -333,7 +333,10 @@ class Level:
         area_comps = []
         if kind == "PushZone":
             area_comps.append({"type": "PolygonCollider2D", "isTrigger": True, "usedByEffector": True, "points": [pt(p) for p in points]})
-        area_comps.append({"type": "LevelPolygon", "isTrigger": True, "outlineWidth": 0.25, "points": [pt(p) for p in points]})
+        lp = {"type": "LevelPolygon", "isTrigger": True, "outlineWidth": 0.25, "points": [pt(p) for p in points]}
+        if kind == "NoThrustZone":
+            lp["rimPoints"] = len(points)
+        area_comps.append(lp)
         comp = {"type": kind}
         comp.update(fields)
         area = {"name": "Area", "tag": tags[kind], "layer": "Zone", "components": area_comps}

@@ -109,7 +109,10 @@ public sealed class LevelLookTests
             {
                 if (image.Shows(x, y, rim, 8)) rims++;
                 else if (!image.Shows(x, y, PresentationTemplates.SpaceColor, 12) && !image.Shows(x, y, craft, 24)) level++;
-                var middle = Math.Abs(x - Width / 2) < Width / 4 && Math.Abs(y - Height / 2) < Height / 4;
+                // The chase camera tilts by a random angle, so "near the middle" is a distance from the centre.
+                var dx = x - Width / 2;
+                var dy = y - Height / 2;
+                var middle = dx * dx + dy * dy < Height / 3 * (Height / 3);
                 if (middle && image.Shows(x, y, craft, 8)) craftNearMiddle++;
             }
         }
