@@ -33,6 +33,10 @@ public sealed class DesktopOptions
           --language NAME     switch to that language first, such as Japanese (development)
           --story-autoplay    play the story by itself: taps on the dialogue, answers to the
                               hacks, the test autopilot at the controls (development)
+          --pace F            with --race-moment race: the autopilot flies at this share
+                              of its pace, 0.3 to 1.5 (default 1; development)
+          --write-ghost FILE  with --challenge: write each new best run's recording to FILE
+                              as a ghost recording (development; no results card is shown)
           --scene NAME        start in that scene instead of the game (development;
                               _Demo shows the world renderer, _GUI_testbed the galaxy map;
                               a level scene is played as its challenge, as with --challenge)
@@ -78,6 +82,12 @@ public sealed class DesktopOptions
 
     /// <summary>The story plays itself: taps, answers and the test autopilot.</summary>
     public bool StoryAutoplay { get; private set; }
+    /// <summary>The share of its pace the autopilot flies at in a race moment.</summary>
+    public float Pace { get; private set; } = 1f;
+
+    /// <summary>Where each new best run's ghost recording is written; null writes none.</summary>
+    public string? WriteGhost { get; private set; }
+
     /// <summary>What the galaxy map opens once it is ready, with the id it opens; null for nothing.</summary>
     public (DEBUG_MapMoment.Moment Moment, int Id)? MapMoment { get; private set; }
 
@@ -262,6 +272,19 @@ public sealed class DesktopOptions
                     if (!Value(out v, out error)) return false;
                     options.Language = v;
                     break;
+                case "--pace":
+                    if (!Value(out v, out error)) return false;
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var pace) || !(pace >= 0.3f && pace <= 1.5f))
+                    {
+                        error = "--pace wants a share of the autopilot's pace from 0.3 to 1.5, such as 0.9; got '" + v + "'";
+                        return false;
+                    }
+                    options.Pace = pace;
+                    break;
+                case "--write-ghost":
+                    if (!Value(out v, out error)) return false;
+                    options.WriteGhost = v;
+                    break;
                 case "--map-moment":
                     if (!Value(out v, out error)) return false;
                     if (!DEBUG_MapMoment.TryParse(v, out var mapMoment, out var momentId))
@@ -284,6 +307,16 @@ public sealed class DesktopOptions
         if (options.RaceMoment != null && options.Challenge == null)
         {
             error = "--race-moment needs --challenge";
+            return false;
+        }
+        if (options.WriteGhost != null && options.Challenge == null)
+        {
+            error = "--write-ghost needs --challenge";
+            return false;
+        }
+        if (options.Pace != 1f && options.RaceMoment != DEBUG_RaceMoment.Moment.Race)
+        {
+            error = "--pace needs --race-moment race";
             return false;
         }
         if (options.MapMoment != null && options.Scene != GameManager.GUITestbedSceneName)

@@ -26,7 +26,8 @@ public static class GameComposition
         {
             if (!GameBoot.BootChallenge(id)) return false;
             ArrangeStoryMoment(options, true);
-            if (options.RaceMoment is { } moment) DEBUG_RaceMoment.Arrange(moment);
+            if (options.RaceMoment is { } moment) DEBUG_RaceMoment.Arrange(moment, options.Pace);
+            if (options.WriteGhost is { } ghost) GameManager.DEBUG_WriteGhostData(Path.GetFullPath(ghost));
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }

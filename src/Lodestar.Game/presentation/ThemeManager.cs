@@ -3,8 +3,8 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The least of the theme manager that racing calls: the theme shown, the blend the controller asks for on a
-/// restart, and the event every application of a theme raises. Blending and the theme files arrive with the
+/// The least of the theme manager that racing calls: the theme shown, the blends the controller and level objects ask
+/// for, the look-up by name, and the event every application of a theme raises. Blending and the theme files arrive with the
 /// themes; until then a blend applies the named theme at once.
 /// </summary>
 public sealed class ThemeManager : Component
@@ -30,7 +30,9 @@ public sealed class ThemeManager : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Applies a theme made in code (a blend) at once.</summary>
+    public void LerpToTheme(string themeName, float time, bool ignoreTimeScale) => LerpToTheme(GetTheme(themeName), time, ignoreTimeScale);
+
+    /// <summary>Applies the theme at once (a blend arrives with the themes); none does nothing.</summary>
     public void LerpToTheme(ThemeDefinition? theme, float time, bool ignoreTimeScale)
     {
         if (theme == null) return;
@@ -38,10 +40,6 @@ public sealed class ThemeManager : Component
         Event_ThemeManager_ThemeChanged?.Invoke();
     }
 
-    public void LerpToTheme(string themeName, float time, bool ignoreTimeScale)
-    {
-        current ??= new ThemeDefinition();
-        current.name = themeName;
-        Event_ThemeManager_ThemeChanged?.Invoke();
-    }
+    /// <summary>The theme of that name; until the theme files arrive, a theme of default colours carrying the name.</summary>
+    public ThemeDefinition? GetTheme(string name) => new() { themeName = name };
 }

@@ -56,7 +56,7 @@ public sealed class WormHole : Component, ITrigger2DReceiver
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (fired || !LevelSignals.IsPlayer(other)) return;
+        if (fired || other.Object != GameManager.instance?.player) return;
         sequence = StartRoutine(TeleportSequence());
     }
 

@@ -43,6 +43,7 @@ public static class GameBoot
         Templates.Register(ThemeManagerTemplate, static o => o.AddComponent<ThemeManager>());
         Templates.Register(RatingsManagerTemplate, static o => o.AddComponent<RatingsManager>());
         RacingTemplates.Register();
+        LevelKitTemplates.Register();
         RacingUITemplate.Register();
         UIViewTemplates.Register();
         FrontEndTemplates.Register();

@@ -62,7 +62,7 @@ public sealed partial class BinaryUIController
         Tween.Value(Object, 0f, 1f, LightsOutTime, v =>
         {
             var mix = ThemeDefinition.Lerp(dark, lit, curve.Evaluate(v));
-            mix.name = "";
+            mix.themeName = "";
             themes.LerpToTheme(mix, 0f, true);
         }).SetUseUnscaledTime(true);
     }

@@ -17,8 +17,12 @@ public sealed class LevelLookTests
     private const int Width = 1280;
     private const int Height = 720;
 
-    /// <summary>Seconds into the run of the second picture.</summary>
-    private const float MidRun = 6f;
+    /// <summary>Seconds into the run of the second picture: six, or less in a level whose pass time is short.</summary>
+    private static float MidRun(int challenge)
+    {
+        var pass = Challenges.Instance.Rows[challenge]._PassTime;
+        return pass > 0f ? MathF.Min(6f, pass * 0.45f) : 6f;
+    }
 
     /// <summary>Runs the chase after every other update of the frame, as the render rig does.</summary>
     private sealed class ChaseEveryFrame : Component
@@ -74,7 +78,8 @@ public sealed class LevelLookTests
                 AssertShows(start, rim, craft);
 
                 var mid = Path.Combine(folder, scene + "_mid.png");
-                run.RunUntil(() => run.Controller.GetCurrentLapTime() >= MidRun, (int)(MidRun * 60) * 2);
+                var midRun = MidRun(challenge);
+                run.RunUntil(() => run.Controller.GetCurrentLapTime() >= midRun, (int)(midRun * 60) * 2);
                 Application.CaptureScreenshot(mid);
                 run.RunUntil(() => false, 1);
                 AssertShows(mid, rim, craft);
@@ -87,23 +92,31 @@ public sealed class LevelLookTests
         }
     }
 
-    /// <summary>The rim of a standard wall somewhere on the screen, and the craft near the middle.</summary>
+    /// <summary>
+    /// The level on the screen (a wall's rim, or in an open stretch enough of its other pieces), and the craft near
+    /// the middle.
+    /// </summary>
     private static void AssertShows(string file, Color rim, Color craft)
     {
         var image = PngImage.Load(file);
         Assert.Equal((Width, Height), (image.Width, image.Height));
         var rims = 0;
+        var level = 0;
         var craftNearMiddle = 0;
         for (var y = 0; y < image.Height; y += 2)
         {
             for (var x = 0; x < image.Width; x += 2)
             {
                 if (image.Shows(x, y, rim, 8)) rims++;
-                var middle = Math.Abs(x - Width / 2) < Width / 4 && Math.Abs(y - Height / 2) < Height / 4;
+                else if (!image.Shows(x, y, PresentationTemplates.SpaceColor, 12) && !image.Shows(x, y, craft, 24)) level++;
+                // The chase camera tilts by a random angle, so "near the middle" is a distance from the centre.
+                var dx = x - Width / 2;
+                var dy = y - Height / 2;
+                var middle = dx * dx + dy * dy < Height / 3 * (Height / 3);
                 if (middle && image.Shows(x, y, craft, 8)) craftNearMiddle++;
             }
         }
-        Assert.True(rims > 200, $"{Path.GetFileName(file)}: hardly any wall rim on the screen ({rims})");
+        Assert.True(rims > 200 || level > 2000, $"{Path.GetFileName(file)}: hardly anything of the level on the screen ({rims} rim, {level} other)");
         Assert.True(craftNearMiddle > 4, $"{Path.GetFileName(file)}: no craft near the middle ({craftNearMiddle})");
     }
 }

@@ -70,7 +70,8 @@ public sealed class MapPlaythroughTests(ITestOutputHelper output)
                 game.player!.AddComponent<RacingAutopilot>();
             }
             Assert.True(map.Host.RunUntil(() => !game.working && game.gameState is GameManager.GameState.GalaxyUI or GameManager.GameState.Credits, 150 * 60),
-                "challenge " + id + " ended");
+                "challenge " + id + " ended; the craft is at " + game.player?.Transform.Position + ", lock " + SceneObject.FindObjectOfType<Lock>()?.state
+                + ", key " + SceneObject.FindObjectOfType<Key>()?.state + ", time " + Time.TimeScale + ", state " + ChallengeManager.instance?.challengeState);
             game.debugUI = false;
         }
         var played = log.Texts.Select(t => Regex.Match(t, @"^Playing cutscene:  <color=yellow>(.+)</color>$")).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();

@@ -140,7 +140,7 @@ public sealed class QuizTests
         Assert.Equal("0", game.Quiz.target!.text);
         Assert.True(game.RunUntil(() => r.IsDone, 60 * 10));
         Assert.True(game.Story.GetStoryInfo().quizCompletion[(int)Mode.Quiz3]);
-        Assert.Equal("", ThemeManager.instance!.current!.name);
+        Assert.Equal("", ThemeManager.instance!.current!.themeName);
     }
 
     [Fact]

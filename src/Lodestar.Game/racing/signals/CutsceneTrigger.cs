@@ -3,10 +3,14 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>Plays its cutscene once per level load, when the player's craft flies in or when told to, with time stopped if asked.</summary>
+/// <summary>
+/// Runs a named cutscene once per level load, when the player's craft flies into its area or when it is
+/// signalled; with <see cref="stopTime"/> the game stands still while it plays. When the cutscene has ended
+/// <see cref="triggerAfter"/> is signalled.
+/// </summary>
 public sealed class CutsceneTrigger : Component, ITrigger2DReceiver
 {
-    public string cutscene = "";
+    public string? cutscene;
     public bool stopTime = true;
     public bool suppressTrigger;
     public bool fired;
@@ -19,22 +23,23 @@ public sealed class CutsceneTrigger : Component, ITrigger2DReceiver
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (!suppressTrigger && LevelSignals.IsPlayer(other)) StartRoutine(TriggerCo());
+        if (suppressTrigger) return;
+        if (other.Object == GameManager.instance?.player) StartRoutine(TriggerCo());
     }
 
     public void Trigger() => StartRoutine(TriggerCo());
 
-    /// <summary>Lets the cutscene play again (only the authoring tools and level scripts re-arm a trigger).</summary>
+    /// <summary>Only level-editing tools arm it again; a restart does not.</summary>
     public void Reset() => fired = false;
 
     public IEnumerator TriggerCo()
     {
-        if (fired || string.IsNullOrEmpty(cutscene) || GameManager.instance?.player is not { } player || !player.IsAlive()) yield break;
+        if (fired || string.IsNullOrEmpty(cutscene) || !GameManager.instance.IsAlive() || GameManager.instance.player == null) yield break;
         if (CutsceneManager.instance is not { } director) yield break;
         fired = true;
         if (stopTime) Time.TimeScale = 0f;
         yield return director.ForceCutscene(cutscene);
         if (stopTime) Time.TimeScale = 1f;
-        LevelSignals.Send(triggerAfter);
+        if (triggerAfter != null) LevelSignals.Trigger(triggerAfter);
     }
 }

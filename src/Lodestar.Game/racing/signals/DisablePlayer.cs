@@ -3,7 +3,12 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>Takes the player's craft out of the player's hands: input ignored, both buttons held (no thrust) unless told otherwise, the craft stopped.</summary>
+/// <summary>
+/// Takes the player's craft out of the player's hands: its buttons are ignored, its engine force goes to 0 and,
+/// with <see cref="disableThrusters"/>, both buttons are held so it does not thrust; a frame later it is stopped.
+/// It acts when the challenge first becomes active (<see cref="disableOnLevelLoad"/>), whenever it is enabled
+/// (<see cref="disableOnEnable"/>) or when signalled. Nothing here gives control back.
+/// </summary>
 public sealed class DisablePlayer : Component
 {
     public bool disableOnLevelLoad = true;
@@ -16,9 +21,10 @@ public sealed class DisablePlayer : Component
 
     protected override void Awake()
     {
+        // Outside a level being loaded there is no challenge to become active.
         if (!disableOnLevelLoad || LevelManager.instance is not { levelState: LevelManager.LevelState.Loading } l) return;
         loader = l;
-        l.Event_LevelManager_LoadComplete += OnLoaded;
+        l.Event_LevelManager_LoadComplete += OnLoadComplete;
     }
 
     protected override void OnEnable()
@@ -28,21 +34,24 @@ public sealed class DisablePlayer : Component
 
     protected override void OnDestroy()
     {
-        if (loader != null) loader.Event_LevelManager_LoadComplete -= OnLoaded;
-        if (controller.IsAlive()) controller.Event_ChallengeManager_ChallengeActive -= OnActive;
-    }
-
-    private void OnLoaded()
-    {
-        if (loader != null) loader.Event_LevelManager_LoadComplete -= OnLoaded;
+        if (loader != null) loader.Event_LevelManager_LoadComplete -= OnLoadComplete;
+        if (controller != null) controller.Event_ChallengeManager_ChallengeActive -= OnChallengeActive;
         loader = null;
-        controller = ChallengeManager.instance;
-        if (controller != null) controller.Event_ChallengeManager_ChallengeActive += OnActive;
+        controller = null;
     }
 
-    private void OnActive()
+    private void OnLoadComplete()
     {
-        if (controller != null) controller.Event_ChallengeManager_ChallengeActive -= OnActive;
+        if (loader != null) loader.Event_LevelManager_LoadComplete -= OnLoadComplete;
+        loader = null;
+        if (ChallengeManager.instance is not { } cm) return;
+        controller = cm;
+        cm.Event_ChallengeManager_ChallengeActive += OnChallengeActive;
+    }
+
+    private void OnChallengeActive()
+    {
+        if (controller != null) controller.Event_ChallengeManager_ChallengeActive -= OnChallengeActive;
         controller = null;
         Disable();
     }
@@ -56,19 +65,20 @@ public sealed class DisablePlayer : Component
 
     public IEnumerator DisablePlayerCo()
     {
-        if (GameManager.instance?.player is not { } player || !player.IsAlive()) yield break;
-        var racer = player.GetComponent<Racer>();
-        var input = player.GetComponent<InputHandler>();
-        if (input != null)
+        if (GameManager.instance?.player?.GetComponent<Racer>() is not { } racer) yield break;
+        if (racer.GetComponent<InputHandler>() is { } input)
         {
             input.ignoreInput = true;
+            // Both buttons held is no forward thrust.
             input.SetInputState(disableThrusters, disableThrusters);
         }
-        if (racer != null) racer.force = 0f;
+        racer.force = 0f;
         var ui = RacingUIController.Find();
         ui?.SetIgnoreInput(true);
         yield return null;
-        if (racer?.rbody is { } body) body.velocity = System.Numerics.Vector2.Zero;
+
+        if (!racer.IsAlive()) yield break;
+        if (racer.rbody != null) racer.rbody.velocity = System.Numerics.Vector2.Zero;
         if (!forceOverlaysToDraw || ui == null) yield break;
         if (ui.turnButtonLeft?.visualCG is { } left) left.alpha = 1f;
         if (ui.turnButtonRight?.visualCG is { } right) right.alpha = 1f;

@@ -2,7 +2,10 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>Changes the player craft's forces for the rest of the loaded level: values that are set replace, factors that are set multiply.</summary>
+/// <summary>
+/// Changes the player's craft's thrust when signalled: each force that is not 0 replaces the craft's, then each
+/// multiplier that is not 1 scales it. The craft keeps the values for the rest of the loaded level.
+/// </summary>
 public sealed class HackRacerValues : Component
 {
     public float force;

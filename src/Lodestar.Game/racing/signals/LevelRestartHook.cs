@@ -3,45 +3,57 @@ using Lodestar.Engine;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The load-complete pattern of level objects that keep per-run state: armed when enabled (once a level loader
-/// exists), it waits for the level's announcement and then hands the object's reset to the challenge
-/// controller's restart news; released when the object goes.
+/// The wiring every level object with per-run state shares: once the level reports loaded, its reset is hooked to
+/// the challenge controller's restart of the player's run; releasing the hook lets go of both announcements. The
+/// object arms the hook when it is enabled and releases it when it goes.
 /// </summary>
 public sealed class LevelRestartHook
 {
-    private readonly Action reset;
-    private readonly LevelManager.Broadcast onLoaded;
-    private readonly ChallengeManager.Broadcast onRestart;
+    private readonly Action? onLoaded;
+    private readonly ChallengeManager.Broadcast? reset;
     private LevelManager? loader;
     private ChallengeManager? controller;
 
-    public LevelRestartHook(Action reset)
+    /// <param name="reset">Called on every restart of the player's run; none when only the load matters.</param>
+    /// <param name="onLoaded">Called once when the level reports loaded, after the reset is hooked.</param>
+    public LevelRestartHook(Action? reset, Action? onLoaded = null)
     {
-        this.reset = reset;
-        onLoaded = Loaded;
-        onRestart = () => this.reset();
+        if (reset != null) this.reset = () => reset();
+        this.onLoaded = onLoaded;
     }
 
+    /// <summary>The controller the reset is hooked to, once the level has loaded.</summary>
+    public ChallengeManager? Controller => controller;
+
+    /// <summary>Waits for the level's announcement, when there is a level being loaded and it is not waited for already.</summary>
     public void Arm()
     {
-        if (loader != null || controller != null || LevelManager.instance is not { } l) return;
+        if (loader != null || LevelManager.instance is not { } l) return;
         loader = l;
-        l.Event_LevelManager_LoadComplete += onLoaded;
-    }
-
-    private void Loaded()
-    {
-        if (loader != null) loader.Event_LevelManager_LoadComplete -= onLoaded;
-        loader = null;
-        controller = ChallengeManager.instance;
-        if (controller != null) controller.Event_ChallengeManager_PlayerRestarted += onRestart;
+        l.Event_LevelManager_LoadComplete += OnLoadComplete;
     }
 
     public void Release()
     {
-        if (loader != null) loader.Event_LevelManager_LoadComplete -= onLoaded;
-        loader = null;
-        if (controller.IsAlive()) controller.Event_ChallengeManager_PlayerRestarted -= onRestart;
+        if (loader != null)
+        {
+            loader.Event_LevelManager_LoadComplete -= OnLoadComplete;
+            loader = null;
+        }
+        if (controller != null && reset != null) controller.Event_ChallengeManager_PlayerRestarted -= reset;
         controller = null;
+    }
+
+    private void OnLoadComplete()
+    {
+        if (loader != null) loader.Event_LevelManager_LoadComplete -= OnLoadComplete;
+        loader = null;
+        if (ChallengeManager.instance is { } cm && controller != cm)
+        {
+            if (controller != null && reset != null) controller.Event_ChallengeManager_PlayerRestarted -= reset;
+            controller = cm;
+            if (reset != null) cm.Event_ChallengeManager_PlayerRestarted += reset;
+        }
+        onLoaded?.Invoke();
     }
 }

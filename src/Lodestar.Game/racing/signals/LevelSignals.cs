@@ -2,23 +2,26 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>The two level messages, sent so that a target without a receiver is reported.</summary>
+/// <summary>
+/// The two messages level objects signal one another with: "Trigger" (act now; a receiver with an on/off state
+/// flips it) and "TriggerBool" (be in this state). Both are sent requiring a receiver, so a target that none of
+/// its components answers is reported in the log; a missing target is skipped.
+/// </summary>
 public static class LevelSignals
 {
-    public const string Trigger = "Trigger";
-    public const string TriggerBool = "TriggerBool";
+    public const string TriggerMessage = "Trigger";
+    public const string TriggerBoolMessage = "TriggerBool";
 
-    public static void Send(SceneObject? target)
+    private static readonly object True = true;
+    private static readonly object False = false;
+
+    public static void Trigger(SceneObject? target)
     {
-        if (target.IsAlive()) target.SendMessage(Trigger, null, true);
+        if (target.IsAlive()) target.SendMessage(TriggerMessage, null, true);
     }
 
-    public static void Send(SceneObject? target, bool value)
+    public static void TriggerBool(SceneObject? target, bool value)
     {
-        if (target.IsAlive()) target.SendMessage(TriggerBool, value, true);
+        if (target.IsAlive()) target.SendMessage(TriggerBoolMessage, value ? True : False, true);
     }
-
-    /// <summary>Whether a collider belongs to the player's craft (never a ghost or a dummy).</summary>
-    public static bool IsPlayer(Collider2D? other) =>
-        other != null && GameManager.instance?.player is { } player && player.IsAlive() && other.Object == player;
 }

@@ -3,7 +3,11 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>Passes a trigger on to its targets, each after its own delay; with a target count only the count-th trigger relays.</summary>
+/// <summary>
+/// Passes "Trigger" on to its targets, each after its own delay, the entries running side by side. With a
+/// <see cref="targetCount"/> above 0 it counts what comes in and relays only on that many-th trigger, until the
+/// player's run restarts.
+/// </summary>
 public sealed class RelayTrigger : Component
 {
     public sealed class DelayTriggerInfo
@@ -35,14 +39,20 @@ public sealed class RelayTrigger : Component
             count++;
             if (count != targetCount) return;
         }
-        foreach (var entry in mTriggers) StartRoutine(DelayTrigger(entry.target, entry.delay));
+        foreach (var entry in mTriggers)
+        {
+            if (entry == null) continue;
+            StartRoutine(DelayTrigger(entry.target, entry.delay));
+        }
     }
 
+    /// <summary>Routines already waiting keep going: a restart only starts the count again.</summary>
     public void Reset() => count = 0;
 
     public IEnumerator DelayTrigger(SceneObject? target, float delay)
     {
+        // A wait of no length still lasts until the next frame.
         yield return ignoreTimeScale ? Wait.RealSeconds(delay) : Wait.Seconds(delay);
-        LevelSignals.Send(target);
+        LevelSignals.Trigger(target);
     }
 }

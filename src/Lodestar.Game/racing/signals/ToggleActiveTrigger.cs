@@ -2,7 +2,7 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>Switches its object's children on and off together: a trigger flips them, a bool sets them.</summary>
+/// <summary>Switches every direct child of its object on or off together: "Trigger" flips them, "TriggerBool" sets them.</summary>
 public sealed class ToggleActiveTrigger : Component
 {
     public bool startActive = true;
@@ -20,14 +20,15 @@ public sealed class ToggleActiveTrigger : Component
         SetChildren(active);
     }
 
-    public void TriggerBool(bool b)
+    public void TriggerBool(bool value)
     {
-        active = b;
+        active = value;
         SetChildren(active);
     }
 
-    public void SetChildren(bool on)
+    public void SetChildren(bool value)
     {
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetActive(on);
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.SetActive(value);
     }
 }

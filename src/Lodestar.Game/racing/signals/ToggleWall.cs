@@ -2,7 +2,11 @@ using Lodestar.Engine;
 
 namespace Lodestar.Game;
 
-/// <summary>A wall that level messages switch between solid and passable; every restart of the run puts it back.</summary>
+/// <summary>
+/// A wall drawn as a line that level signals switch between solid and open. Solid it is a standard wall in
+/// <see cref="col1"/>; open its edge is off, it reads as a no-thrust surface and is drawn faint in
+/// <see cref="col2"/> or not at all. Every restart of the player's run puts it back to <see cref="startActive"/>.
+/// </summary>
 public sealed class ToggleWall : Component
 {
     public bool startActive = true;
@@ -21,6 +25,7 @@ public sealed class ToggleWall : Component
     {
         lr = GetComponent<LineRenderer>();
         col = GetComponent<EdgeCollider2D>();
+        // Through both states once, so the wall is fully set up whichever it starts in.
         active = true;
         Set(false);
         Set(startActive);
@@ -30,22 +35,22 @@ public sealed class ToggleWall : Component
 
     protected override void OnDestroy() => hook.Release();
 
-    public void Set(bool b)
+    public void Set(bool value)
     {
-        if (b == active) return;
-        active = b;
-        Object.Tag = b ? Tags.surfaceStandard : Tags.surfaceNoThrust;
+        if (value == active) return;
+        active = value;
+        Object.Tag = active ? Tags.surfaceStandard : Tags.surfaceNoThrust;
         if (lr != null)
         {
-            lr.Enabled = b || !invisibleWhenInactive;
-            lr.startColor = lr.endColor = b ? col1 : col2;
+            lr.Enabled = active || !invisibleWhenInactive;
+            lr.startColor = lr.endColor = active ? col1 : col2;
         }
-        if (col != null) col.Enabled = b;
+        if (col != null) col.Enabled = active;
     }
 
     public void Trigger() => Set(!active);
 
-    public void TriggerBool(bool b) => Set(b);
+    public void TriggerBool(bool value) => Set(value);
 
     public void Reset() => Set(startActive);
 }
