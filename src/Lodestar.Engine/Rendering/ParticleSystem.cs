@@ -5,8 +5,8 @@ namespace Lodestar.Engine;
 /// <summary>
 /// Short-lived points of light: emitted one by one with their own position, velocity, size, lifetime and colour,
 /// or at a steady rate while emission is on, then moved along their velocity each frame until their life runs
-/// out. Drawn as squares facing the camera, or stretched along their motion (<see cref="lengthScale"/>), in
-/// their colour fading out over the last part of their life.
+/// out. Drawn as squares facing the camera (each turned by its own rotation), or stretched along their motion
+/// (<see cref="lengthScale"/>), in their colour fading out over the last part of their life.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -18,6 +18,9 @@ public sealed class ParticleSystem : Renderer
         public float startLifetime;
         public float remainingLifetime;
         public Color startColor;
+
+        /// <summary>Degrees a square is turned about the line of sight (anticlockwise on screen); streaks follow their motion instead.</summary>
+        public float rotation;
     }
 
     /// <summary>What one emission sets; anything left unset takes the system's start values.</summary>
@@ -142,6 +145,11 @@ public sealed class ParticleSystem : Renderer
             var half = p.startSize * 0.5f;
             var side = view.Right * half;
             var up = view.Up * half;
+            if (p.rotation != 0f)
+            {
+                var (sin, cos) = MathF.SinCos(p.rotation * (MathF.PI / 180f));
+                (side, up) = (side * cos + up * sin, up * cos - side * sin);
+            }
             var v = new Vector3(p.velocity.X, p.velocity.Y, 0f);
             var speed = v.Length();
             if (stretch > 0f && speed > 1e-4f)

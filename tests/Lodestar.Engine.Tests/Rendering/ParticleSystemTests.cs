@@ -45,4 +45,32 @@ public sealed class ParticleSystemTests
         host.RunSeconds(1f);
         Assert.InRange(ps.particleCount, 58, 60);
     }
+
+    [Fact]
+    public void ASquareTurnsByItsOwnRotationAboutItsCentre()
+    {
+        using var host = new HeadlessHost();
+        host.Platform.ScreenWidth = 1280;
+        host.Platform.ScreenHeight = 720;
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = new Vector3(0, 0, -10);
+        var camera = eye.AddComponent<Camera>(c => c.orthographic = true);
+        var ps = new SceneObject("FX").AddComponent<ParticleSystem>();
+        ps.SetParticles([new ParticleSystem.Particle { position = new Vector3(3, 1, 0), startSize = 2f, startLifetime = 1f, remainingLifetime = 1f, startColor = Color.White }], 1);
+        var buffer = new TriangleBuffer();
+
+        ps.AppendTriangles(camera.View, buffer);
+        var upright = buffer.Positions.ToArray();
+        Assert.Contains(upright, p => Vector3.Distance(p, new Vector3(4, 2, 0)) < 1e-4f);
+
+        var turned = new ParticleSystem.Particle[1];
+        ps.GetParticles(turned);
+        turned[0].rotation = 45f;
+        ps.SetParticles(turned, 1);
+        buffer.Clear();
+        ps.AppendTriangles(camera.View, buffer);
+        // A quarter turn's half: every corner still lies half a diagonal from the centre, one of them straight above it.
+        foreach (var p in buffer.Positions) Assert.Equal(MathF.Sqrt(2f), Vector3.Distance(p, new Vector3(3, 1, 0)), 1e-4f);
+        Assert.Contains(buffer.Positions.ToArray(), p => Vector3.Distance(p, new Vector3(3, 1 + MathF.Sqrt(2f), 0)) < 1e-4f);
+    }
 }

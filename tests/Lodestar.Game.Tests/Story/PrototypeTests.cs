@@ -88,4 +88,55 @@ public sealed class PrototypeTests : IDisposable
         Assert.Contains("!", coded);
         Assert.Equal("<color=#00000055>ab</color>", DecipherTest.ToRichText("[00000055]ab[-]"));
     }
+
+    private FaceTest Face(params (int x, int y)[] bright)
+    {
+        // Only the red counts: the dark pixels are bright in green and blue.
+        GeneratedTextures.Current.Register("Face", 4, 4, (x, y) => bright.Contains((x, y)) ? Color.White : new Color(0.08f, 0.5f, 0.5f, 1f));
+        var o = new SceneObject("Face");
+        o.AddComponent<ParticleSystem>(p => p.startLifetime = 5f);
+        return o.AddComponent<FaceTest>(f => f.faceTarget = "Face");
+    }
+
+    [Fact]
+    public void ABrightPixelAloneGetsNoParticleAndWithTwoTheOneParticleLandsOnTheFirst()
+    {
+        var lonely = Face((1, 1));
+        host.RunFrame();
+        Assert.Single(lonely.pixWeights);
+        Assert.Equal(0, lonely.ps!.particleCount);
+
+        // Two bright pixels, rows counted from the bottom: the lower one comes first, and the last is never a target.
+        var pair = Face((0, 3), (3, 0));
+        host.RunFrame();
+        Assert.Equal([new Vector2(-0.375f, -0.375f), new Vector2(0.375f, 0.375f)], pair.pixWeights.Select(w => w.p));
+        var nerd = Assert.Single(pair.nerds);
+        Assert.Same(pair.pixWeights[0], nerd.pixTarget);
+        host.RunSeconds(2f);
+        Assert.True(nerd.landed);
+        Assert.Equal([nerd], pair.pixWeights[0].nerdList);
+        Assert.Equal(1, pair.ps!.particleCount);
+    }
+
+    [Fact]
+    public void EveryParticleFindsAPixelOfItsOwnAndTheFaceFadesInOverASecond()
+    {
+        var bright = new List<(int, int)>();
+        for (var x = 0; x < 4; x++)
+        for (var y = 0; y < 4; y++)
+            if ((x + y) % 2 == 0) bright.Add((x, y));
+        var face = Face(bright.ToArray());
+        host.RunFrames(2);
+        Assert.Equal(7, face.nerds.Length);
+        var fresh = new ParticleSystem.Particle[7];
+        face.ps!.GetParticles(fresh);
+        Assert.InRange(fresh[0].startColor.a, 0f, 0.1f);
+        host.RunSeconds(6f);
+        // Forty picks find a free pixel almost always; a particle that gives up shares one, which none may land on.
+        Assert.All(face.pixWeights, w => Assert.True(w.nerdList.Count <= 1));
+        Assert.True(face.nerds.Count(n => n.landed) >= 6, face.nerds.Count(n => n.landed) + " landed");
+        face.ps.GetParticles(fresh);
+        Assert.Equal(1f, fresh[0].startColor.a, 3);
+        Assert.Equal(7, face.ps.particleCount);
+    }
 }
