@@ -27,9 +27,21 @@ public sealed class DesktopOptions
                               (development)
           --race-moment M     with --challenge: intro, race, pause or results brings the
                               race screen to that moment (development)
+          --cutscene NAME     play that cutscene once the game has settled (development)
+          --quiz MODE         run that mode of the number puzzle, Quiz1 to RogueFinal,
+                              once the game has settled (development)
+          --language NAME     switch to that language first, such as Japanese (development)
+          --story-autoplay    play the story by itself: taps on the dialogue, answers to the
+                              hacks, the test autopilot at the controls (development)
+          --pace F            with --race-moment race: the autopilot flies at this share
+                              of its pace, 0.3 to 1.5 (default 1; development)
+          --write-ghost FILE  with --challenge: write each new best run's recording to FILE
+                              as a ghost recording (development; no results card is shown)
           --scene NAME        start in that scene instead of the game (development;
-                              _Demo shows the world renderer; a level scene is played
-                              as its challenge, as with --challenge)
+                              _Demo shows the world renderer, _GUI_testbed the galaxy map;
+                              a level scene is played as its challenge, as with --challenge)
+          --map-moment M      with --scene _GUI_testbed: popup:ID or file:ID opens that
+                              challenge's pop-up or that file's reader (development)
           --show SCREEN       after the start-up, bring the front end to settings, language,
                               credits, sign-in, leaderboards, achievements, review or debug
                               (development)
@@ -58,6 +70,26 @@ public sealed class DesktopOptions
 
     /// <summary>The moment of the race screen a challenge opened directly is brought to; null for none.</summary>
     public DEBUG_RaceMoment.Moment? RaceMoment { get; private set; }
+
+    /// <summary>A cutscene to play once the game has settled; null for none.</summary>
+    public string? Cutscene { get; private set; }
+
+    /// <summary>A quiz mode to run once the game has settled; null for none.</summary>
+    public BinaryUIController.Mode? Quiz { get; private set; }
+
+    /// <summary>A language to switch to at the start; null to keep the stored one.</summary>
+    public string? Language { get; private set; }
+
+    /// <summary>The story plays itself: taps, answers and the test autopilot.</summary>
+    public bool StoryAutoplay { get; private set; }
+    /// <summary>The share of its pace the autopilot flies at in a race moment.</summary>
+    public float Pace { get; private set; } = 1f;
+
+    /// <summary>Where each new best run's ghost recording is written; null writes none.</summary>
+    public string? WriteGhost { get; private set; }
+
+    /// <summary>What the galaxy map opens once it is ready, with the id it opens; null for nothing.</summary>
+    public (DEBUG_MapMoment.Moment Moment, int Id)? MapMoment { get; private set; }
 
     /// <summary>The front-end screen the start-up is brought to; null for none.</summary>
     public DEBUG_FrontEndScreen.Screen? Show { get; private set; }
@@ -214,6 +246,54 @@ public sealed class DesktopOptions
                     }
                     options.RaceMoment = moment;
                     break;
+                case "--cutscene":
+                    if (!Value(out v, out error)) return false;
+                    if (CutsceneManager.FindFactory(v) == null)
+                    {
+                        error = "--cutscene wants the name of a cutscene, such as C01_Challenge_Intro; got '" + v + "'";
+                        return false;
+                    }
+                    options.Cutscene = v;
+                    break;
+                case "--quiz":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_StoryMoment.TryParseQuiz(v, out var quiz))
+                    {
+                        error = "--quiz wants Quiz1, Quiz2, Quiz3, Rogue1 to Rogue5 or RogueFinal; got '" + v + "'";
+                        return false;
+                    }
+                    options.Quiz = quiz;
+                    break;
+                case "--story-autoplay":
+                    if (!NoValue(out error)) return false;
+                    options.StoryAutoplay = true;
+                    break;
+                case "--language":
+                    if (!Value(out v, out error)) return false;
+                    options.Language = v;
+                    break;
+                case "--pace":
+                    if (!Value(out v, out error)) return false;
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var pace) || !(pace >= 0.3f && pace <= 1.5f))
+                    {
+                        error = "--pace wants a share of the autopilot's pace from 0.3 to 1.5, such as 0.9; got '" + v + "'";
+                        return false;
+                    }
+                    options.Pace = pace;
+                    break;
+                case "--write-ghost":
+                    if (!Value(out v, out error)) return false;
+                    options.WriteGhost = v;
+                    break;
+                case "--map-moment":
+                    if (!Value(out v, out error)) return false;
+                    if (!DEBUG_MapMoment.TryParse(v, out var mapMoment, out var momentId))
+                    {
+                        error = "--map-moment wants popup:ID or file:ID, such as popup:7; got '" + v + "'";
+                        return false;
+                    }
+                    options.MapMoment = (mapMoment, momentId);
+                    break;
                 default:
                     error = arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'";
                     return false;
@@ -227,6 +307,21 @@ public sealed class DesktopOptions
         if (options.RaceMoment != null && options.Challenge == null)
         {
             error = "--race-moment needs --challenge";
+            return false;
+        }
+        if (options.WriteGhost != null && options.Challenge == null)
+        {
+            error = "--write-ghost needs --challenge";
+            return false;
+        }
+        if (options.Pace != 1f && options.RaceMoment != DEBUG_RaceMoment.Moment.Race)
+        {
+            error = "--pace needs --race-moment race";
+            return false;
+        }
+        if (options.MapMoment != null && options.Scene != GameManager.GUITestbedSceneName)
+        {
+            error = "--map-moment needs --scene " + GameManager.GUITestbedSceneName;
             return false;
         }
         if (options.Show != null && (options.Challenge != null || options.Scene != null))

@@ -25,11 +25,28 @@ public static class GameComposition
         if (options.Challenge is { } id)
         {
             if (!GameBoot.BootChallenge(id)) return false;
-            if (options.RaceMoment is { } moment) DEBUG_RaceMoment.Arrange(moment);
+            ArrangeStoryMoment(options, true);
+            if (options.RaceMoment is { } moment) DEBUG_RaceMoment.Arrange(moment, options.Pace);
+            if (options.WriteGhost is { } ghost) GameManager.DEBUG_WriteGhostData(Path.GetFullPath(ghost));
             Log.Info("Started in challenge " + id.ToString(CultureInfo.InvariantCulture));
             return true;
         }
-        return options.Scene == null ? BootGame() : Boot(options.Scene);
+        if (options.Scene == null)
+        {
+            if (!BootGame()) return false;
+            ArrangeStoryMoment(options, false);
+            return true;
+        }
+        if (!Boot(options.Scene)) return false;
+        ArrangeStoryMoment(options, false);
+        if (options.MapMoment is { } m) DEBUG_MapMoment.Arrange(m.Moment, m.Id);
+        return true;
+    }
+
+    private static void ArrangeStoryMoment(DesktopOptions options, bool inChallenge)
+    {
+        if (options.Cutscene != null || options.Quiz != null || options.Language != null || options.StoryAutoplay)
+            DEBUG_StoryMoment.Arrange(options.Cutscene, options.Quiz, options.Language, options.StoryAutoplay, inChallenge);
     }
 
     /// <summary>

@@ -23,7 +23,10 @@ public static unsafe class RaylibLog
         }
         // Raylib reports every step of its start-up at info level: that is debugging detail for us.
         // A missing sound device is the game's own one-line warning (see RaylibAudioOutput); raylib's is detail.
-        var ours = message.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal) ? LogLevel.Debug : (TraceLogLevel)level switch
+        // A glyph taller than the font's size (block shapes such as the dialogue's cursor) is packed all the same.
+        var detail = message.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal)
+            || (message.StartsWith("FONT: Character", StringComparison.Ordinal) && message.EndsWith("size is bigger than expected font size", StringComparison.Ordinal));
+        var ours = detail ? LogLevel.Debug : (TraceLogLevel)level switch
         {
             TraceLogLevel.Warning => LogLevel.Warning,
             TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,

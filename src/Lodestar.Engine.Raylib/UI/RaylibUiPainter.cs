@@ -17,6 +17,7 @@ public sealed class RaylibUiPainter : IDisposable
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly List<Vector2> points = new();
     private readonly List<Vector2> uvs = new();
+    private GeneratedTextures? generated;
     private bool scissor;
     private World? world;
     private Rect scissorRect;
@@ -39,6 +40,7 @@ public sealed class RaylibUiPainter : IDisposable
     public void Paint(World world)
     {
         this.world = world;
+        generated = GeneratedTextures.For(world);
         Triangles = 0;
         var walk = UIWalker.Walk(world);
         var entries = walk.Entries;
@@ -65,6 +67,9 @@ public sealed class RaylibUiPainter : IDisposable
             if (scissor) RL.EndScissorMode();
             scissor = false;
             Rlgl.SetTexture(0);
+            // rlgl batches what it is given: what was queued must reach the screen while culling is still off,
+            // or the faces wound the other way round (most lines) are dropped when the batch is drawn later.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
     }
@@ -94,7 +99,8 @@ public sealed class RaylibUiPainter : IDisposable
         if (points.Count < 3) return;
         var color = e.FinalColor.ToRaylib();
         if (color.A == 0) return;
-        // A texture the game made is stored bottom row first, as the interface's coordinates run; a file is not.
+        // A texture the game made is stored bottom row first, as the interface's coordinates run; a file or a
+        // painted picture is stored top row first.
         uint id;
         var flip = false;
         if (image.HasSprite && world != null && Lodestar.Engine.Textures.Find(world, image.sprite) != null && RaylibRenderer.Active is { } renderer
@@ -108,23 +114,16 @@ public sealed class RaylibUiPainter : IDisposable
             id = texture?.Id ?? Rlgl.GetTextureIdDefault();
             flip = true;
         }
-        Rlgl.SetTexture(id);
         var hub = e.projection.Map(points[0]);
         var hubUv = flip ? Flip(uvs[0]) : uvs[0];
+        // Each triangle of the fan goes out as a quad with its last corner twice: rlgl keeps a texture only for
+        // quads (beginning triangles after quads starts a draw with the default texture), as raylib itself does.
         for (var i = 1; i + 1 < points.Count; i++)
         {
-            Triangles++;
-            Rlgl.CheckRenderBatchLimit(3);
-            // A change of drawing mode resets the batch's texture, so the texture is set after the mode.
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(id);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(hub, hubUv);
-            Vertex(e.projection.Map(points[i]), flip ? Flip(uvs[i]) : uvs[i]);
-            Vertex(e.projection.Map(points[i + 1]), flip ? Flip(uvs[i + 1]) : uvs[i + 1]);
-            Rlgl.End();
+            var b = e.projection.Map(points[i + 1]);
+            var bUv = flip ? Flip(uvs[i + 1]) : uvs[i + 1];
+            Quad(id, color, hub, e.projection.Map(points[i]), b, b, hubUv, flip ? Flip(uvs[i]) : uvs[i], bUv, bUv);
         }
-        Rlgl.SetTexture(0);
     }
 
     // Texture rows run top down in raylib; the interface's texture coordinates run bottom up.
@@ -136,11 +135,18 @@ public sealed class RaylibUiPainter : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    // Textures painted by code come first; then image files under the content folder.
     private Texture2D? Texture(string name)
     {
         if (textures.TryGetValue(name, out var known)) return known;
-        if (world != null && Lodestar.Engine.Textures.Find(world, name) != null) return null;
-        Texture2D? found = null;
+        var found = generated != null && generated.TryGet(name, out var painted) ? Upload(painted) : LoadFile(name);
+        if (found == null) Log.Warning("Warning: interface sprite '" + name + "' was not found; drawing its colour");
+        textures[name] = found;
+        return found;
+    }
+
+    private static Texture2D? LoadFile(string name)
+    {
         foreach (var candidate in new[] { name, "sprites/" + name + ".png", "textures/" + name + ".png", name + ".png" })
         {
             var path = Resources.FullPath(candidate);
@@ -148,12 +154,28 @@ public sealed class RaylibUiPainter : IDisposable
             var t = RL.LoadTexture(path);
             if (t.Id == 0) continue;
             RL.SetTextureFilter(t, TextureFilter.Bilinear);
-            found = t;
-            break;
+            return t;
         }
-        if (found == null) Log.Warning("Warning: interface sprite '" + name + "' was not found; drawing its colour");
-        textures[name] = found;
-        return found;
+        return null;
+    }
+
+    private static unsafe Texture2D? Upload(GeneratedTexture painted)
+    {
+        fixed (byte* data = painted.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = painted.Width,
+                Height = painted.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var t = RL.LoadTextureFromImage(image);
+            if (t.Id == 0) return null;
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            return t;
+        }
     }
 
     // ------------------------------------------------------------------ labels

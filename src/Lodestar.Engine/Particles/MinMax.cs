@@ -1,6 +1,9 @@
 namespace Lodestar.Engine;
 
-/// <summary>A value drawn afresh for each particle, evenly between two ends; equal ends make a constant.</summary>
+/// <summary>
+/// A value drawn afresh for each particle, evenly between two ends; equal ends make a constant. A scene file writes
+/// it as a number (a constant) or [min, max].
+/// </summary>
 public struct MinMax
 {
     public float min;
@@ -13,6 +16,9 @@ public struct MinMax
     }
 
     public static implicit operator MinMax(float constant) => new(constant, constant);
+
+    /// <summary>Read as a number, the value is its upper end (a constant's value).</summary>
+    public static implicit operator float(MinMax value) => value.max;
 
     /// <summary>The upper end, which is the value of a constant.</summary>
     public readonly float constant => max;

@@ -23,9 +23,13 @@ public struct Particle
     /// <summary>0 when born, 1 when it dies.</summary>
     public readonly float AgeFraction => startLifetime > 0f ? Math.Clamp(1f - remainingLifetime / startLifetime, 0f, 1f) : 1f;
 
-    /// <summary>Its colour now: the start colour times the system's colour over its lifetime.</summary>
-    public readonly Color GetCurrentColor(ParticleSystem system) =>
-        system.colorOverLifetimeEnabled && system.colorOverLifetime != null ? startColor * system.colorOverLifetime.Evaluate(AgeFraction) : startColor;
+    /// <summary>Its colour now: the start colour times the system's colour over its lifetime, faded over the end of its life.</summary>
+    public readonly Color GetCurrentColor(ParticleSystem system)
+    {
+        var c = system.colorOverLifetimeEnabled && system.colorOverLifetime != null ? startColor * system.colorOverLifetime.Evaluate(AgeFraction) : startColor;
+        if (system.fadeOut > 0f) c.a *= Math.Clamp((1f - AgeFraction) / system.fadeOut, 0f, 1f);
+        return c;
+    }
 
     /// <summary>Its size now: the start size times the system's size over its lifetime.</summary>
     public readonly float GetCurrentSize(ParticleSystem system) =>

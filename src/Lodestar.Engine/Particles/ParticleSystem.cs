@@ -4,7 +4,9 @@ namespace Lodestar.Engine;
 
 /// <summary>
 /// Particles born from a shape at a rate, in bursts or when asked (<see cref="Emit(EmitParams, int)"/>), that
-/// fly, fall, slow and fade over their lifetime. A <see cref="ParticleSystemRenderer"/> beside it draws them.
+/// fly, fall, slow and fade over their lifetime. A <see cref="ParticleSystemRenderer"/> beside it draws them (one is
+/// made when the object has none). By default a system lives in the world, emits only when asked, and sends its
+/// particles out from its centre any way in the race plane, fading out over the last half of their life.
 /// It advances after every late update of a frame by the scaled (or unscaled) frame time while it plays.
 /// <see cref="Simulate"/> jumps it to a moment instead and leaves it paused there; restarted from the same
 /// <see cref="randomSeed"/> (with <see cref="useAutoRandomSeed"/> off) it shows the same particles every time.
@@ -39,7 +41,7 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>A looping system starts as if it had already played one whole cycle.</summary>
     public bool prewarm;
-    public MinMax startLifetime = 5f;
+    public MinMax startLifetime = 1f;
     public MinMax startSpeed = 5f;
     public MinMax startSize = 1f;
 
@@ -60,23 +62,39 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>Speed lost per second: v *= 1 / (1 + dt x drag).</summary>
     public float drag;
-    public SimulationSpace simulationSpace = SimulationSpace.Local;
+    public SimulationSpace simulationSpace = SimulationSpace.World;
+
+    /// <summary>The particles stay where they were born when the system moves (world simulation).</summary>
+    public bool useWorldSpace
+    {
+        get => simulationSpace == SimulationSpace.World;
+        set => simulationSpace = value ? SimulationSpace.World : SimulationSpace.Local;
+    }
+
+    /// <summary>The share of a particle's life, at its end, over which it fades out; 0 keeps it whole to the end.</summary>
+    public float fadeOut = 0.5f;
+
+    /// <summary>
+    /// 0 draws each particle as its renderer says; otherwise as a streak this many times its size long, trailing
+    /// behind its motion (the sign is ignored).
+    /// </summary>
+    public float lengthScale;
     public int maxParticles = 1000;
     public bool useUnscaledTime;
 
     // ------------------------------------------------------------------ emission
     public bool emissionEnabled = true;
 
-    /// <summary>Particles a second while playing.</summary>
-    public float rateOverTime = 10f;
+    /// <summary>Particles a second while playing; 0 emits only when asked.</summary>
+    public float rateOverTime;
 
     /// <summary>Particles per unit the system moves.</summary>
     public float rateOverDistance;
     public Burst[] bursts = [];
 
     // ------------------------------------------------------------------ shape
-    public ShapeType shape = ShapeType.Cone;
-    public float shapeRadius = 1f;
+    public ShapeType shape = ShapeType.Circle;
+    public float shapeRadius;
 
     /// <summary>Half the opening of a cone, in degrees.</summary>
     public float shapeAngle = 25f;
@@ -135,7 +153,14 @@ public sealed partial class ParticleSystem : Component
     public bool isEmitting => playing && emitting && emissionEnabled;
 
     // Room for every particle from the start (up to a bound), so a system does not grow its buffer while it plays.
-    protected internal override void Awake() => Grow(Math.Min(Math.Max(1, maxParticles), 4096));
+    protected internal override void Awake()
+    {
+        Grow(Math.Min(Math.Max(1, maxParticles), 4096));
+        if (GetComponent<ParticleSystemRenderer>() == null) AutoRenderer = Object.AddComponent<ParticleSystemRenderer>();
+    }
+
+    /// <summary>The renderer made for a system that had none; a renderer added to the object afterwards replaces it.</summary>
+    internal ParticleSystemRenderer? AutoRenderer { get; set; }
 
     /// <summary>With <see cref="playOnAwake"/> a system plays afresh every time its object is shown (so a reused effect plays again).</summary>
     protected internal override void OnEnable()
@@ -302,7 +327,7 @@ public sealed partial class ParticleSystem : Component
     }
 
     /// <summary>Emits particles taking what the parameters set from them, the rest from the system.</summary>
-    public void Emit(EmitParams p, int n)
+    public void Emit(EmitParams p, int n = 1)
     {
         for (var i = 0; i < n; i++) EmitOne(p);
     }

@@ -6,7 +6,8 @@ namespace Lodestar.Engine;
 /// Draws the particles of the <see cref="ParticleSystem"/> on its object as textured quads facing the camera
 /// ("_MainTex" of its material over each quad, tinted by its colour): billboards turned by each particle's
 /// rotation, or stretched along each particle's flight (by <see cref="velocityScale"/> seconds of its velocity
-/// plus <see cref="lengthScale"/> times its size; a negative length stretches it backwards).
+/// plus <see cref="lengthScale"/> times its size; a negative length stretches it backwards), or, when the system
+/// asks for streaks (its own length scale), streaks that many sizes long trailing behind.
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
@@ -22,6 +23,16 @@ public sealed class ParticleSystemRenderer : Renderer
     private ParticleSystem? System => system != null && !system.IsDestroyed ? system : system = GetComponent<ParticleSystem>();
 
     public override Vector3 SortPosition => Transform.Position;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // A renderer added after the system had made its own takes over from that one.
+        if (GetComponent<ParticleSystem>() is not { AutoRenderer: { } made } ps || made == this) return;
+        ps.AutoRenderer = null;
+        made.Enabled = false;
+        Destroy(made);
+    }
 
     public override void AppendTriangles(in CameraView view, TriangleBuffer triangles)
     {
@@ -42,14 +53,15 @@ public sealed class ParticleSystemRenderer : Renderer
             if (color.a <= 0f) continue;
             var at = world ? p.position : Vector3.Transform(p.position, toWorld);
             Vector3 right, up;
-            if (renderMode == RenderMode.StretchedBillboard)
+            var streak = ps.lengthScale != 0f;
+            if (renderMode == RenderMode.StretchedBillboard || streak)
             {
                 var v = world ? p.velocity : Vector3.TransformNormal(p.velocity, toWorld);
                 // The flight as the camera sees it, in the plane facing the camera.
                 var flat = v - view.Forward * Vector3.Dot(v, view.Forward);
                 var speed = flat.Length();
                 var along = speed > 1e-5f ? flat / speed : view.Up;
-                var length = size * lengthScale + speed * velocityScale;
+                var length = streak ? size * MathF.Abs(ps.lengthScale) : size * lengthScale + speed * velocityScale;
                 up = along * (length * 0.5f);
                 right = Vector3.Normalize(Vector3.Cross(along, view.Forward)) * (size * 0.5f);
                 // A stretched particle trails behind the point it is at.

@@ -191,7 +191,8 @@ public abstract class Collider2D : Component
         var frame = new ShapeFrame(Transform, hostTransform);
         try
         {
-            BuildShapes(frame, shapes);
+            // An object shrunk to nothing has no shape to touch, and that is no fault of its outline.
+            if (!frame.Flattened) BuildShapes(frame, shapes);
         }
         catch (Exception e)
         {

@@ -2,8 +2,6 @@ using System.Numerics;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AVertices = nkast.Aether.Physics2D.Common.Vertices;
-using ATriangulate = nkast.Aether.Physics2D.Common.Decomposition.Triangulate;
-using AAlgorithm = nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm;
 
 namespace Lodestar.Engine;
 
@@ -58,14 +56,62 @@ public sealed class PolygonCollider2D : PathCollider2D, ISceneFileChecked
             owner.Problem("the outline crosses itself and was left out");
             return;
         }
-        var pieces = ATriangulate.ConvexPartition(v, AAlgorithm.Bayazit, true, 0.001f, false);
-        var added = 0;
+        // Ear clipping tiles the outline exactly; the general convex cut of the physics library sometimes overlaps
+        // its pieces and leaves holes in long curved bands, so it is not used.
+        var pieces = Checked(v, OwnCut(v));
+        if (pieces == null)
+        {
+            owner.Problem("the outline could not be cut into convex pieces");
+            return;
+        }
+        foreach (var piece in pieces) output.Add(new APolygon(piece, 1f));
+    }
+
+    /// <summary>No corner turns the wrong way; corners on a straight run are allowed.</summary>
+    private static bool Convex(AVertices piece)
+    {
+        var n = piece.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var a = piece[i];
+            var b = piece[(i + 1) % n];
+            var c = piece[(i + 2) % n];
+            var span = (c - a).LengthSquared();
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) < -1e-5f * span) return false;
+        }
+        return true;
+    }
+
+    private static List<AVertices> OwnCut(AVertices v)
+    {
+        var outline = new Vector2[v.Count];
+        for (var i = 0; i < v.Count; i++) outline[i] = PhysicsMath.ToNumerics(v[i]);
+        var pieces = new List<AVertices>();
+        foreach (var piece in ConvexPieces.Cut(outline, nkast.Aether.Physics2D.Settings.MaxPolygonVertices))
+        {
+            var w = new AVertices(piece.Length);
+            foreach (var p in piece) w.Add(PhysicsMath.ToAether(p));
+            pieces.Add(w);
+        }
+        return pieces;
+    }
+
+    /// <summary>The pieces when they cover the outline (their areas add up to its own), or none.</summary>
+    private static List<AVertices>? Checked(AVertices outline, List<AVertices> pieces)
+    {
+        var kept = new List<AVertices>();
+        var total = 0f;
         foreach (var piece in pieces)
         {
-            if (piece.Count < 3 || !(MathF.Abs(piece.GetSignedArea()) > MinArea)) continue;
-            output.Add(new APolygon(piece, 1f));
-            added++;
+            if (piece.Count < 3 || piece.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices) continue;
+            var a = MathF.Abs(piece.GetSignedArea());
+            if (!(a > MinArea)) continue;
+            if (piece.GetSignedArea() < 0) piece.Reverse();
+            if (!Convex(piece)) return null;
+            total += a;
+            kept.Add(piece);
         }
-        if (added == 0) owner.Problem("the outline could not be cut into convex pieces");
+        var whole = MathF.Abs(outline.GetSignedArea());
+        return kept.Count > 0 && MathF.Abs(total - whole) <= whole * 1e-3f ? kept : null;
     }
 }

@@ -23,7 +23,11 @@ internal readonly struct ShapeFrame
         sin = MathF.Sin(-angle);
         var s = collider.LossyScale;
         RadiusScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        Flattened = s.X == 0f || s.Y == 0f;
     }
+
+    /// <summary>The object is scaled to nothing along an axis (shrunk away, say): its shapes have no extent.</summary>
+    public bool Flattened { get; }
 
     /// <summary>How much a round radius grows with the object's scale (the larger axis).</summary>
     public float RadiusScale { get; }

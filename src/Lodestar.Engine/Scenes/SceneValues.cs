@@ -32,6 +32,7 @@ internal static class SceneValues
         [typeof(Quaternion)] = ("degrees about z, or Euler degrees [x, y, z]", static e => ReadRotation(e)),
         [typeof(Color)] = ("\"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a]", static e => ReadColor(e)),
         [typeof(Rect)] = ("[x, y, width, height]", static e => Floats(e, 4, 4) is { } f ? new Rect(f[0], f[1], f[2], f[3]) : Bad),
+        [typeof(MinMax)] = ("a number or [min, max]", static e => Single(e, out var v) ? new MinMax(v, v) : Floats(e, 2, 2) is { } f ? new MinMax(f[0], f[1]) : Bad),
     };
 
     /// <summary>Sets one member of a component or nested value by its own name.</summary>

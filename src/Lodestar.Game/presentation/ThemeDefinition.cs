@@ -10,7 +10,8 @@ namespace Lodestar.Game;
 /// </summary>
 public sealed class ThemeDefinition
 {
-    public string themeName { get; internal set; } = "";
+    // Settable so that a level can name a stored theme by writing {"themeName": ...} where a theme is asked for.
+    public string themeName { get; set; } = "";
     public Color trackSegmentStandard { get; private set; } = new(1f, 1f, 1f, 1f);
     public Color trackSegmentFinish { get; private set; } = new(1f, 1f, 0f, 1f);
     public Color trackSegmentNoThrust { get; private set; } = new(1f, 0.24f, 0.58f, 1f);
@@ -71,6 +72,19 @@ public sealed class ThemeDefinition
         if (i < 0) throw new ArgumentException("a theme has no colour '" + colourName + "'", nameof(colourName));
         var d = new ThemeDefinition(this);
         d.SetColour(i, value);
+        return d;
+    }
+
+    /// <summary>A definition with one of the two strengths ("scanlineOverlay", "bloomIntensity") replaced.</summary>
+    public ThemeDefinition With(string strengthName, float value)
+    {
+        var d = new ThemeDefinition(this);
+        switch (strengthName)
+        {
+            case nameof(scanlineOverlay): d.scanlineOverlay = value; break;
+            case nameof(bloomIntensity): d.bloomIntensity = value; break;
+            default: throw new ArgumentException("a theme has no strength '" + strengthName + "'", nameof(strengthName));
+        }
         return d;
     }
 

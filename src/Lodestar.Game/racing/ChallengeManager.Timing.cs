@@ -68,8 +68,9 @@ public sealed partial class ChallengeManager
             template.RemoveAt(finish);
             template.Add(node);
         }
-        else
+        else if (raceFormat is not (RaceFormat.Tutorial or RaceFormat.Cinematic))
         {
+            // A tutorial or a story level may end by its own script rather than at a line.
             Log.Warning("WARNING: There's no FinishLine!");
         }
         foreach (var info in racers)

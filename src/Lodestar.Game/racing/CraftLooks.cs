@@ -19,17 +19,21 @@ public static class CraftLooks
 
     private static readonly Vector2[] Canopy = [new(0f, 0.5f), new(0.13f, 0.08f), new(0f, -0.02f), new(-0.13f, 0.08f)];
 
-    public static void BuildCraftChildren(SceneObject craft, Vector2[] outline, bool ghost)
+    /// <summary>
+    /// The body (in the theme's body colour, or in colours of its own for a craft that is not the player's kind,
+    /// such as a dummy), its canopy and the thruster with everything it drives.
+    /// </summary>
+    public static void BuildCraftChildren(SceneObject craft, Vector2[] outline, bool ghost, Color? ownBody = null, Color? ownOutline = null)
     {
         var lib = ThemeManager.SharedMaterialLibrary.Current;
         var body = Child(craft, "RacerBody");
         body.AddComponent<PolygonRenderer>(p =>
         {
             p.points = outline;
-            p.sharedMaterial = lib.racerBody;
-            p.color = ghost ? new Color(1f, 1f, 1f, 0.28f) : Color.White;
+            if (ownBody == null) p.sharedMaterial = lib.racerBody;
+            p.color = ownBody ?? (ghost ? new Color(1f, 1f, 1f, 0.28f) : Color.White);
             p.outlineWidth = 0.07f;
-            p.outlineColor = ghost ? new Color(1f, 1f, 1f, 0.55f) : new Color(0.55f, 0.55f, 0.6f, 1f);
+            p.outlineColor = ownOutline ?? (ghost ? new Color(1f, 1f, 1f, 0.55f) : new Color(0.55f, 0.55f, 0.6f, 1f));
             // A ghost flying through the player's craft passes beneath it.
             p.sortingOrder = ghost ? BodyOrder - 2 : BodyOrder;
         });

@@ -23,7 +23,8 @@ public sealed class LevelPolygon : Component, ISceneFileChecked
     /// <summary>
     /// 0 draws the rim all round. A long wall is laid as several pieces side by side; each then draws its rim only
     /// along its first <c>rimPoints</c> points, the face it turns to the track, so the joins between pieces do not
-    /// show.
+    /// show. As many as there are points draws the rim all round as a line of its own, which the fill's material
+    /// does not tint (a zone whose surface animates keeps a steady edge).
     /// </summary>
     public int rimPoints;
 
@@ -66,7 +67,7 @@ public sealed class LevelPolygon : Component, ISceneFileChecked
         for (var i = 0; i < count; i++) face[i] = new Vector3(points[i], 0f);
         rimRenderer = GetComponent<LineRenderer>() ?? Object.AddComponent<LineRenderer>();
         rimRenderer.useWorldSpace = false;
-        rimRenderer.loop = false;
+        rimRenderer.loop = rimPoints >= points.Length;
         rimRenderer.points = face;
         rimRenderer.startWidth = outlineWidth;
         rimRenderer.endWidth = outlineWidth;
@@ -117,7 +118,9 @@ public sealed class LevelPolygon : Component, ISceneFileChecked
             Tags.surfaceBouncy => ("#14532F", "#5CFF9A"),
             // Zones are flown through: a faint wash with a clear edge.
             Tags.zoneBoost => ("#FFB02038", "#FFC850E6"),
-            Tags.zoneNoThrust => ("#8088A02E", "#B8C0D8B3"),
+            // The no-thrust zone's surface is tinted a dim, shifting red over this white wash; its edge stays clear.
+            Tags.zoneNoThrust => ("#FFFFFF66", "#E070FFCC"),
+            Tags.zonePush => ("#3FA0FF26", "#8FD0FFB3"),
             _ => ("#15294A", "#39D5FF"),
         };
         Color.TryParseHex(fillHex, out fill);

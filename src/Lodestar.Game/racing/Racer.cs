@@ -125,6 +125,17 @@ public sealed partial class Racer : Component
         set => ghostDisabled_ = value;
     }
 
+    /// <summary>A computer-steered dummy: it flies like any craft but is not timed, so it crosses no track line.</summary>
+    public bool dummyMode;
+
+    /// <summary>Hides a ghost (every child of the craft off) or shows it again; a hidden ghost skips the physics step.</summary>
+    public void SetGhostDisabled(bool disabled)
+    {
+        ghostDisabled = disabled;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.SetActive(!disabled);
+    }
+
     public bool isReady => !isCutout && !isShocked && !inNoThrustZone && isAlive;
     public bool isAccelerating => isReady && controls.Accelerate;
 
@@ -152,7 +163,8 @@ public sealed partial class Racer : Component
         FXColor = engineColor;
         if (rbody != null) rbody.bodyType = RigidbodyType2D.Kinematic;
         ghost = GetComponent<Ghost>();
-        if (ghost == null && GetComponent<DummyInput>() == null)
+        dummyMode = GetComponent<DummyInput>() != null;
+        if (ghost == null && !dummyMode)
         {
             SpawnEvaporateOverlay();
             SpawnFXPushZoneParticles();
@@ -261,7 +273,7 @@ public sealed partial class Racer : Component
         if (cm == null || cm.challengeState != ChallengeManager.ChallengeState.Active || ghostDisabled) return;
 
         var dt = Time.FixedDeltaTime;
-        if (!ghostMode) CheckTrackLineCrossing(cm);
+        if (!ghostMode && !dummyMode) CheckTrackLineCrossing(cm);
         cutoutTimer -= dt;
         shockTimer -= dt;
         if (!ghostMode)

@@ -18,8 +18,10 @@ public sealed class RacingAutopilot : Component
     /// <summary>Seconds of travel added to <see cref="lookAhead"/>, so a fast craft aims farther.</summary>
     public float lookAheadTime = 0.45f;
 
-    /// <summary>The most speed the steering asks for on a straight.</summary>
-    public float cruiseSpeed = 24f;
+    private const float DefaultCruiseSpeed = 24f;
+
+    /// <summary>The most speed the steering asks for on a straight; a level's racing line may ask for more.</summary>
+    public float cruiseSpeed = DefaultCruiseSpeed;
 
     /// <summary>The sideways acceleration it trusts the craft to hold in a bend; the line's bends set the speed.</summary>
     public float cornering = 14f;
@@ -36,6 +38,13 @@ public sealed class RacingAutopilot : Component
     /// <summary>Farther than this from the line (after a reset, say) it looks for the nearest stretch again.</summary>
     public float reacquireDistance = 12f;
 
+    /// <summary>Flies at a share of its usual pace: slower on the straights and in the bends alike.</summary>
+    public void SetPace(float share)
+    {
+        cruiseSpeed *= share;
+        cornering *= share * share;
+    }
+
     private InputHandler? input;
     private Racer? racer;
     private int segment = -1;
@@ -45,6 +54,7 @@ public sealed class RacingAutopilot : Component
         input = GetComponent<InputHandler>();
         racer = GetComponent<Racer>();
         line ??= SceneObject.FindObjectOfType<RacingLine>();
+        if (line is { cruiseSpeed: > 0f }) cruiseSpeed *= line.cruiseSpeed / DefaultCruiseSpeed;
     }
 
     protected override void Update()

@@ -12,6 +12,9 @@ public sealed class RacingLine : Component
     public List<Vector2> points = new();
     public bool loop = true;
 
+    /// <summary>The most speed the autopilot asks for on this level's straights; 0 leaves its own.</summary>
+    public float cruiseSpeed;
+
     public int Count => points.Count;
 
     public Vector2 GetWorldPoint(int index)

@@ -14,6 +14,7 @@ public static class RacingTemplates
     public const string RacerLayer = "Racer";
     public const string GhostLayer = "Ghost";
     public const string ZoneLayer = "Zone";
+    public const string DummyLayer = "Dummy";
 
     public const string RacerName = "Racer";
     public const string RacerGhostName = "RacerGhost";
@@ -52,6 +53,7 @@ public static class RacingTemplates
         Layers.Define(11, RacerLayer);
         Layers.Define(12, GhostLayer);
         Layers.Define(13, ZoneLayer);
+        Layers.Define(14, DummyLayer);
     }
 
     /// <summary>Registers everything into the current world; registering again replaces it with the same.</summary>
@@ -62,6 +64,7 @@ public static class RacingTemplates
         Templates.Register(RacerName, BuildPlayerCraft);
         Templates.Register(RacerGhostName, BuildGhostCraft);
         Templates.Register(LevelManagerName, static o => o.AddComponent<LevelManager>());
+        StoryLevelTemplates.Register();
         Templates.Register(ChallengeManagerName, static o => o.AddComponent<ChallengeManager>());
 
         // What a level shows besides its own objects: the backdrop and the craft's effects.
@@ -71,12 +74,12 @@ public static class RacingTemplates
         Templates.Register(UIEvaporateOverlayName, CraftLooks.BuildEvaporateOverlay);
         Templates.Register(CraftLooks.TrailName, o => CraftLooks.BuildTrail(o, longTrail: false));
         Templates.Register(CraftLooks.LongTrailName, o => CraftLooks.BuildTrail(o, longTrail: true));
-        Templates.Register(FXPushZoneParticlesName, static o => o.AddComponent<FXPushZoneParticles>());
+        Templates.Register(FXPushZoneParticlesName, BuildPushZoneParticles);
     }
 
     /// <summary>
     /// Track lines are only seen by the crossing ray and touch nothing; ghosts touch nothing at all; zones are
-    /// areas for the craft and ignore the static track.
+    /// areas for the craft and ignore the static track; dummies meet the track and its zones but no other craft.
     /// </summary>
     private static void SetUpCollisions()
     {
@@ -90,6 +93,24 @@ public static class RacingTemplates
         }
         Physics2D.IgnoreLayerCollision(zones, Layers.NameToLayer(TrackGeometryLayer));
         Physics2D.IgnoreLayerCollision(zones, zones);
+        // Dummies fly through the player's craft and one another: the swarm crowds round, it does not ram.
+        var dummies = Layers.NameToLayer(DummyLayer);
+        Physics2D.IgnoreLayerCollision(dummies, Layers.NameToLayer(RacerLayer));
+        Physics2D.IgnoreLayerCollision(dummies, dummies);
+    }
+
+    /// <summary>Streaks round the craft, born on a ring a little wider than the craft and flying the push's way.</summary>
+    private static void BuildPushZoneParticles(SceneObject o)
+    {
+        o.AddComponent<ParticleSystem>(p =>
+        {
+            p.useWorldSpace = false;
+            p.startColor = new Color(0.75f, 0.95f, 1f, 0.55f);
+            p.emissionEnabled = false;
+            p.fadeOut = 1f;
+        });
+        var ring = new KitMeshes().Ring(System.Numerics.Vector2.Zero, 1.2f, 2.6f, Color.White, 12).Build("PushZoneRing");
+        o.AddComponent<FXPushZoneParticles>(f => f.mesh = ring);
     }
 
     private static void BuildPlayerCraft(SceneObject o)
@@ -105,17 +126,28 @@ public static class RacingTemplates
         });
         o.AddComponent<InputHandler>();
         o.AddComponent<LimitRacerThrusters>();
+        o.AddComponent<GhostDataRecorder>();
         o.AddComponent<RacerSFX>();
-        BuildCraftChildren(o, ghost: false);
+        CraftLooks.BuildCraftChildren(o, CraftOutline, ghost: false);
     }
 
     private static void BuildGhostCraft(SceneObject o)
     {
         o.Layer = Layers.NameToLayer(GhostLayer);
         BuildCraftBody(o);
+        // A replay carries the ghost along; nothing pulls it off the recorded line between samples.
+        o.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
         o.AddComponent<Ghost>();
         o.AddComponent<Racer>();
-        BuildCraftChildren(o, ghost: true);
+        CraftLooks.BuildCraftChildren(o, CraftOutline, ghost: true);
+    }
+
+    /// <summary>Any other craft (a dummy racer, say): the body, the craft component and the arrow in the given colours.</summary>
+    public static void BuildCraft(SceneObject o, Color body, Color outline)
+    {
+        BuildCraftBody(o);
+        o.AddComponent<Racer>();
+        CraftLooks.BuildCraftChildren(o, CraftOutline, ghost: false, body, outline);
     }
 
     private static void BuildCraftBody(SceneObject o)
@@ -134,5 +166,4 @@ public static class RacingTemplates
         });
     }
 
-    private static void BuildCraftChildren(SceneObject o, bool ghost) => CraftLooks.BuildCraftChildren(o, CraftOutline, ghost);
 }

@@ -43,10 +43,12 @@ public static class GameBoot
         Templates.Register(ThemeManagerTemplate, static o => o.AddComponent<ThemeManager>());
         Templates.Register(RatingsManagerTemplate, static o => o.AddComponent<RatingsManager>());
         RacingTemplates.Register();
+        LevelKitTemplates.Register();
         RacingUITemplate.Register();
         UIViewTemplates.Register();
         FrontEndTemplates.Register();
-        PlaceholderViews.Register();
+        StoryViewTemplates.Register();
+        GalaxyUITemplate.Register();
     }
 
     /// <summary>Boots the game into its start-up flow. False, with the reason in the log, when the main scene cannot be loaded.</summary>

@@ -6,6 +6,17 @@ namespace Lodestar.Game;
 // never runs on with a store that no longer matches what is saved.
 public sealed partial class GameManager
 {
+    /// <summary>
+    /// Development: every new best run of the player is written to the file as a ghost recording, as a level
+    /// designer records the ghosts a level ships with. The results card stays away meanwhile.
+    /// </summary>
+    public static void DEBUG_WriteGhostData(string file)
+    {
+        GhostData.saveFile = file;
+        if (instance != null) instance.writeGhostDataToDisk = true;
+        Log.Info("DEBUG: ghost recordings are written to " + file);
+    }
+
     public void DEBUG_DeletePlayerData()
     {
         Log.Info("deleting player data!");

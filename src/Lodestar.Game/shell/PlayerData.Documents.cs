@@ -122,6 +122,7 @@ public sealed partial class PlayerData
         cutsceneReplayInfo = new CutsceneReplayInfo();
         fileAndTalkInfo = new FileAndTalkInfo();
         settings = new Settings();
+        ResetCoinsPaid();
     }
 
     public JsonDocument? LoadPlayerData() => ReadDocument(PlayerDataKey);
@@ -298,6 +299,8 @@ public sealed partial class PlayerData
                 fileAndTalkInfo.dirty = false;
             }
         }
+
+        ReadCoinsPaid(document, m);
         m.Finish(document);
     }
 
@@ -436,6 +439,7 @@ public sealed partial class PlayerData
         WriteInts(w, "filesU", PackBits(fileAndTalkInfo.filesUsed));
         WriteInts(w, "talksU", PackBits(fileAndTalkInfo.talksUsed));
         WriteInts(w, "filesR", fileAndTalkInfo.fileRemap);
+        WriteInts(w, CoinsPaidMember, CoinsPaidIds());
     });
 
     /// <summary>The settings document as it is stored, before scrambling.</summary>

@@ -174,5 +174,9 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(3f, xs.Max() - xs.Min(), 3);
         Assert.Equal(1f, ys.Max() - ys.Min(), 3);
         Assert.True(xs.Max() <= 0.001f, "a stretched particle trails behind where it is");
+        // The renderer the system made for itself when it awoke alone gave way to this one.
+        Assert.Single(ps.Object.GetComponents<ParticleSystemRenderer>(), r => r.Enabled);
+        host.RunFrames(1);
+        Assert.Same(renderer, Assert.Single(ps.Object.GetComponents<ParticleSystemRenderer>()));
     }
 }

@@ -64,6 +64,34 @@ public sealed class ContactTests
         Assert.InRange(ball.Body().position.X, 1.2f, 3f);
     }
 
+    /// <summary>A wall laid along a straight stretch carries points in line with each other, which the solver's cutting cannot take.</summary>
+    [Fact]
+    public void OutlinesWithPointsInLineAlongTheirEdgesAreSolid()
+    {
+        using var host = new HeadlessHost();
+        // Up one side and down the other, every 3.94 units or so, rounded as a level file writes them.
+        float[] heights = [-6f, -2.06f, 1.88f, 5.82f, 9.76f, 13.71f, 17.65f, 21.59f, 25.53f, 29.47f, 33.41f, 37.35f, 41.29f, 45.24f, 49.18f, 53.12f, 57.06f, 61f, 64.94f, 68.88f, 72.82f, 76.76f, 80.71f];
+        var points = new List<Vector2>();
+        foreach (var y in heights) points.Add(new Vector2(-8, y));
+        foreach (var y in heights.Reverse()) points.Add(new Vector2(-11, y));
+        var slab = new SceneObject("Slab");
+        var flat = slab.AddComponent<PolygonCollider2D>(p => p.points = points.ToArray());
+        var bent = new List<Vector2>();
+        for (var i = 0; i <= 12; i++) bent.Add(new Vector2(30 + i, 0));
+        for (var i = 1; i <= 12; i++) bent.Add(new Vector2(42, -i));
+        bent.AddRange([new Vector2(45, -12), new Vector2(45, 3), new Vector2(30, 3)]);
+        var corner = new SceneObject("Corner");
+        var elbow = corner.AddComponent<PolygonCollider2D>(p => p.points = bent.ToArray());
+        var ball = Ball("Ball", new Vector2(-9.5f, 84), radius: 0.5f);
+
+        host.RunFrames(120);
+
+        Assert.Equal(81.21f, ball.Body().position.Y, 0.05f);
+        Assert.Same(elbow, Physics2D.OverlapPoint(new Vector2(43.5f, -6)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(36, -6)));
+        Assert.Same(flat, Physics2D.OverlapPoint(new Vector2(-9.5f, 10f)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

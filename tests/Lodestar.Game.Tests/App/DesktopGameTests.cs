@@ -37,7 +37,7 @@ public sealed class DesktopGameTests
     // A level that cannot be loaded ends the run with 1 and one line saying why, whether it is opened as a
     // challenge or as a scene on its own: both open the level scene alone, the same way.
     [Theory]
-    [InlineData("a challenge whose level is not made", "--challenge 5", "Challenge 5: its level \"Tutorial5\" is not made yet")]
+    [InlineData("a challenge whose level is not made", "--challenge 87", "Challenge 87: its level \"StoryEscape\" is not made yet")]
     [InlineData("a challenge whose finish line has no points", "--challenge 7", "Scene file scenes/Laps1.json, object \"FinishLine\", EdgeCollider2D.points: ")]
     [InlineData("a challenge whose level has no start marker", "--challenge 7", "Scene file scenes/Laps1.json: the level has no object \"RacerStartMarker\"")]
     [InlineData("a level scene without a start marker", "--scene Laps1", "Scene file scenes/Laps1.json: the level has no object \"RacerStartMarker\"")]
@@ -57,6 +57,8 @@ public sealed class DesktopGameTests
             Assert.NotEqual(File.ReadAllText(laps1), level);
         File.WriteAllText(laps1, level);
         File.WriteAllText(Path.Combine(content, "scenes", "Empty.json"), "{ \"objects\": [] }");
+        // Every level is made now: the copy goes without one.
+        if (what.Contains("not made", StringComparison.Ordinal)) File.Delete(Path.Combine(content, "scenes", "StoryEscape.json"));
 
         var run = DesktopProcess.RunWithContent(content, [.. option.Split(' '), "--headless", "--frames", "120", "--data-dir", temp.File("data")]);
         Assert.True(run.ExitCode == 1, what + ": " + run.Output);

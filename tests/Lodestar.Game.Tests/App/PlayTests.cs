@@ -51,29 +51,6 @@ public sealed class PlayTests
     }
 
     [Fact]
-    public void TheMapPlaceholderOffersTheBuiltLevelsAndOpensOneWithItsIntroCard()
-    {
-        using var run = BootedGame.Returning("{\"levels\":{\"00\":{\"s\":1,\"t\":31.5}}}");
-        run.RunToTitle();
-        Play(run);
-        run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
-        run.RunUntilSettled();
-
-        var map = run.Navigator.CachedUIViews[GameManager.GalaxyViewName].Object.Transform;
-        var offered = new List<string>();
-        for (var i = 0; i < map.ChildCount; i++)
-            if (map.GetChild(i).Name.StartsWith("Challenge", StringComparison.Ordinal)) offered.Add(map.GetChild(i).Name);
-        Assert.Equal(new[] { "Challenge1", "Challenge4", "Challenge6", "Challenge7", "Challenge8", "Challenge9", "Challenge10", "Challenge12", "Challenge13", "Challenge26" }, offered);
-
-        run.Click(map.Find("Challenge7")!.Object.GetComponent<Button>()!);
-        run.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
-        var card = run.Controller<RacingUIController>(GameManager.RacingViewName).objectiveUI!;
-        Assert.True(run.Host.RunUntil(() => ChallengeManager.instance is { challengeIndex: 7 }
-            && card.context == ObjectiveUIController.DisplayContext.ChallengeIntro
-            && card.state == ObjectiveUIController.State.Expanded, 600), "the intro card of challenge 7 is up");
-    }
-
-    [Fact]
     public void TheSettingsLanguageScreenOffersBackAndReturnsToTheSettings()
     {
         using var run = BootedGame.Returning();

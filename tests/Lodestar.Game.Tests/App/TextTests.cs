@@ -12,7 +12,6 @@ public sealed class TextTests
         foreach (var language in run.Game.supportedLanguages) keys.Add("UI_" + language.languageName);
         foreach (var view in run.Navigator.CachedUIViews.Values)
         {
-            foreach (var text in view.GetComponentsInChildren<PlaceholderText>(true)) keys.Add(text.key);
             // A label not shown yet still holds its key as its text.
             foreach (var text in view.GetComponentsInChildren<LocalizeDefaultText>(true))
                 keys.Add(text.hasInit ? text.key : text.GetComponent<Label>()!.text);

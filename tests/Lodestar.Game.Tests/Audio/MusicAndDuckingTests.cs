@@ -140,12 +140,16 @@ public sealed class MusicAndDuckingTests
     public void TheMapsArrivalDuckOutlivesTheStateChangeThatFollowsItAndEndsWithTheArrival()
     {
         using var run = AtTitle();
+        // The first visit's welcome is skipped: its own duck would join the arrival's.
+        run.Game.disableAllDialogue = true;
         run.Click(run.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
         run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
         Assert.Equal(SoundNames.GalaxyUIPlaylist, Music.CurrentPlaylist!.Name);
+        // The arrival starts once the map is in, after the state change; it holds one duck of each kind.
+        Assert.True(run.Host.RunUntil(() => Audio.musDuckState == DuckingState.Ducked, BootedGame.ShowFrames + 30), "the arrival ducked");
         Assert.Equal((DuckingState.Ducked, 1), (Audio.musDuckState, Audio.musDuckCount));
         Assert.Equal((DuckingState.Ducked, 1), (Audio.sfxDuckState, Audio.sfxDuckCount));
-        Assert.True(run.Host.RunUntil(() => Audio.musDuckState == DuckingState.Disabled, 60), "the arrival let go");
+        Assert.True(run.Host.RunUntil(() => Audio.musDuckState == DuckingState.Disabled, 300), "the arrival let go");
         Assert.Equal(0, Audio.sfxDuckCount);
     }
 

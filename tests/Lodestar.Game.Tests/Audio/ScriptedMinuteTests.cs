@@ -29,15 +29,17 @@ public sealed class ScriptedMinuteTests
         var marks = new Dictionary<string, int>();
         void Mark(string what) => marks.TryAdd(what, audio.RecordedFrames);
 
-        // The title, for five seconds.
+        // The title, for five seconds. The story's talks stay out of this minute (the boost zone's would cover the card).
         run.RunToTitle();
+        run.Game.disableAllDialogue = true;
         run.Host.RunSeconds(5f);
         Mark("title");
 
         // The map: its music comes in under the arrival.
         run.Click(run.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
         run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
-        Assert.Equal(AudioManager.DuckingState.Ducked, AudioManager.instance!.musDuckState);
+        // The map's arrival starts once the map is in, and the music ducks under it.
+        Assert.True(run.Host.RunUntil(() => AudioManager.instance!.musDuckState == AudioManager.DuckingState.Ducked, BootedGame.ShowFrames + 30), "ducked under the arrival");
         run.Host.RunSeconds(6f);
         Mark("map");
 

@@ -23,6 +23,7 @@ public sealed class FrontEndTests
     {
         using var run = BootedGame.Returning("{\"levels\":{\"00\":{\"s\":1,\"t\":31.5}}}");
         run.RunToTitle();
+        run.Game.disableAllDialogue = true;
         if (screen == GameManager.GameState.LanguageSelect)
         {
             run.Game.RequestSettingsUICallback();
@@ -36,6 +37,9 @@ public sealed class FrontEndTests
         }
         run.RunUntilState(screen, BootedGame.SwitchFrames);
         run.RunUntilSettled();
+        // The map takes its back key once its arrival has handed it to the player (its story skipped here).
+        if (screen == GameManager.GameState.GalaxyUI)
+            Assert.True(run.Host.RunUntil(() => run.Controller<GalaxyUIController>(GameManager.GalaxyViewName).screenReady, 600), "the map is ready");
 
         Back(run);
         run.RunUntilState(backTo, BootedGame.SwitchFrames);

@@ -17,8 +17,12 @@ public sealed class LevelLookTests
     private const int Width = 1280;
     private const int Height = 720;
 
-    /// <summary>Seconds into the run of the second picture.</summary>
-    private const float MidRun = 6f;
+    /// <summary>Seconds into the run of the second picture: six, or less in a level whose pass time is short.</summary>
+    private static float MidRun(int challenge)
+    {
+        var pass = Challenges.Instance.Rows[challenge]._PassTime;
+        return pass > 0f ? MathF.Min(6f, pass * 0.45f) : 6f;
+    }
 
     /// <summary>Runs the chase after every other update of the frame, as the render rig does.</summary>
     private sealed class ChaseEveryFrame : Component
@@ -67,23 +71,28 @@ public sealed class LevelLookTests
                 var themes = new SceneObject("Themes").AddComponent<ThemeManager>();
                 if (themes.GetTheme(Challenges.Instance.Rows[challenge]._Theme is { Length: > 0 } t ? t : ThemeManager.defaultTheme) is { } theme)
                     themes.SetTheme(theme);
-                // Both seen through the theme's fog from the chase camera's height.
-                var rim = Lodestar.Engine.RenderSettings.ApplyFog(themes.current.trackSegmentStandard, PresentationTemplates.ChaseDepth);
-                var craft = Lodestar.Engine.RenderSettings.ApplyFog(themes.current.racerBody, PresentationTemplates.ChaseDepth);
-                var flash = Lodestar.Engine.RenderSettings.ApplyFog(Color.Lerp(themes.current.racerBody, Color.White, 0.75f), PresentationTemplates.ChaseDepth);
+                // Both seen through the fog of the theme shown at the moment (a level may change it on the way),
+                // from the chase camera's height.
+                Color Seen(Color c) => Lodestar.Engine.RenderSettings.ApplyFog(c, PresentationTemplates.ChaseDepth);
+                void Check(string file)
+                {
+                    var now = themes.current;
+                    AssertShows(file, Seen(now.trackSegmentStandard), Seen(now.racerBody), Seen(Color.Lerp(now.racerBody, Color.White, 0.75f)));
+                }
                 run.Autopilot();
 
                 var start = Path.Combine(folder, scene + "_start.png");
                 run.RunUntil(() => false, 20);
                 Application.CaptureScreenshot(start);
                 run.RunUntil(() => false, 1);
-                AssertShows(start, rim, craft, flash);
+                Check(start);
 
                 var mid = Path.Combine(folder, scene + "_mid.png");
-                run.RunUntil(() => run.Controller.GetCurrentLapTime() >= MidRun, (int)(MidRun * 60) * 2);
+                var midRun = MidRun(challenge);
+                run.RunUntil(() => run.Controller.GetCurrentLapTime() >= midRun, (int)(midRun * 60) * 2);
                 Application.CaptureScreenshot(mid);
                 run.RunUntil(() => false, 1);
-                AssertShows(mid, rim, craft, flash);
+                Check(mid);
             }
         }
         finally
@@ -93,24 +102,31 @@ public sealed class LevelLookTests
         }
     }
 
-    /// <summary>The rim of a standard wall somewhere on the screen, and the craft near the middle.</summary>
+    /// <summary>
+    /// The level on the screen (a wall's rim, or in an open stretch enough of its other pieces), and the craft near
+    /// the middle, in its colour or in the flash towards white it shows while it turns.
+    /// </summary>
     private static void AssertShows(string file, Color rim, Color craft, Color flash)
     {
         var image = PngImage.Load(file);
         Assert.Equal((Width, Height), (image.Width, image.Height));
         var rims = 0;
+        var level = 0;
         var craftNearMiddle = 0;
         for (var y = 0; y < image.Height; y += 2)
         {
             for (var x = 0; x < image.Width; x += 2)
             {
                 if (image.Shows(x, y, rim, 8)) rims++;
-                var middle = Math.Abs(x - Width / 2) < Width / 4 && Math.Abs(y - Height / 2) < Height / 4;
-                // The body flashes towards white every other frame while the craft turns.
+                else if (!image.Shows(x, y, PresentationTemplates.SpaceColor, 12) && !image.Shows(x, y, craft, 24)) level++;
+                // The chase camera tilts by a random angle, so "near the middle" is a distance from the centre.
+                var dx = x - Width / 2;
+                var dy = y - Height / 2;
+                var middle = dx * dx + dy * dy < Height / 3 * (Height / 3);
                 if (middle && (image.Shows(x, y, craft, 8) || image.Shows(x, y, flash, 8))) craftNearMiddle++;
             }
         }
-        Assert.True(rims > 200, $"{Path.GetFileName(file)}: hardly any wall rim on the screen ({rims})");
+        Assert.True(rims > 200 || level > 2000, $"{Path.GetFileName(file)}: hardly anything of the level on the screen ({rims} rim, {level} other)");
         Assert.True(craftNearMiddle > 4, $"{Path.GetFileName(file)}: no craft near the middle ({craftNearMiddle})");
     }
 }

@@ -4,7 +4,7 @@ using Lodestar.Game;
 namespace Lodestar.Game.Tests.Levels;
 
 /// <summary>
-/// The first ten levels, each played from its own file as the game loads it: the autopilot flying the authored
+/// Every level, each played from its own file as the game loads it: the autopilot flying the authored
 /// racing line must earn the first star inside a cap of game frames and have it saved, and a careless player
 /// holding the same buttons all the way must not earn it in the same frames.
 /// </summary>
@@ -23,6 +23,31 @@ public sealed class LevelTests
         { 12, "TimeLimit1", 50 },
         { 13, "Reach1", 45 },
         { 26, "TimeTrial1", 40 },
+        { 2, "Tutorial2", 70 },
+        { 3, "Tutorial3", 30 },
+        { 5, "Tutorial5", 30 },
+        { 11, "Laps3", 30 },
+        { 14, "Skirmish1", 40 },
+        { 15, "TimeTrial3", 15 },
+        { 20, "Laps5", 100 },
+        { 21, "TimeLimit2", 40 },
+        { 22, "Laps6", 60 },
+        { 23, "Reach2", 35 },
+        { 24, "TimeTrial4", 15 },
+        { 25, "TimeLimit3", 40 },
+        { 27, "Rogue1", 35 },
+        { 28, "TimeTrial2", 12 },
+        { 29, "Rogue2", 35 },
+        { 30, "Laps7", 30 },
+        { 31, "Skirmish2", 35 },
+        { 32, "Rogue3", 45 },
+        { 33, "Rogue4", 30 },
+        { 34, "TimeTrial5", 45 },
+        { 35, "Laps8", 25 },
+        { 36, "Laps9", 65 },
+        { 37, "Rogue5", 45 },
+        { 38, "TimeLimit4", 40 },
+        { 39, "Skirmish3", 40 },
     };
 
     public static IEnumerable<object[]> Scenes() => Levels.Select(level => new[] { level[0], level[1] });

@@ -106,7 +106,9 @@ public sealed class CraftVisualsTests : IDisposable
     public void AGhostsTrailsAreHalfAsBright()
     {
         var ghost = SceneObject.FindObjectsOfType<Ghost>()[0].GetComponent<Racer>()!;
-        ghost.racerThruster!.RefreshTrails(null);
+        // Shown as its playback begins: its parts wake and it is reset, which lays its trails.
+        ghost.SetGhostDisabled(false);
+        ghost.ResetRacer();
         race.Host.RunFrames(2);
         var ghostTrail = ghost.racerThruster!.trail!.GetComponent<RacerTrail>()!;
         Assert.Equal(0.5f, ghostTrail.colourMultiplier);

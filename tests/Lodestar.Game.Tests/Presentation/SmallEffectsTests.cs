@@ -58,7 +58,7 @@ public sealed class SmallEffectsTests : IDisposable
         marker.GetComponent<UIUnlockLineLastPos>()!.Go(Color.White);
         var ring = Templates.Instantiate(EffectTemplates.UIChallengeShockwaveName, canvas.Transform)!;
         ring.GetComponent<UIChallengeShockwave>()!.StartShockwave(100f, UIChallengeShockwave.Colour.Rogue);
-        var nav = Templates.Instantiate(EffectTemplates.NavShockwaveName)!;
+        var nav = Templates.Instantiate(StoryLevelTemplates.NavShockwaveName)!;
         nav.GetComponent<NavShockwave>()!.maxLife = 1f;
 
         Time.TimeScale = 0f;
@@ -75,7 +75,7 @@ public sealed class SmallEffectsTests : IDisposable
     [Fact]
     public void TheLevelsRingShrinksFromItsFullSizeAndFadesByItsCurve()
     {
-        var nav = Templates.Instantiate(EffectTemplates.NavShockwaveName)!.GetComponent<NavShockwave>()!;
+        var nav = Templates.Instantiate(StoryLevelTemplates.NavShockwaveName)!.GetComponent<NavShockwave>()!;
         host.RunFrame();
         var lr = nav.lr!;
         Assert.Equal(nav.sides + 1, lr.positionCount);

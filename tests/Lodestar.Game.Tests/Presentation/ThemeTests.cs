@@ -132,8 +132,9 @@ public sealed class ThemeTests : IDisposable
     [Fact]
     public void NoReaderOfTheCurrentThemeCanChangeAStoredTheme()
     {
+        // Only the name can be written, which is how a level file names a stored theme; colours and strengths cannot.
         var settable = typeof(ThemeDefinition).GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.SetMethod is { IsPublic: true });
-        Assert.Empty(settable);
+        Assert.Equal(nameof(ThemeDefinition.themeName), Assert.Single(settable).Name);
         Assert.Empty(typeof(ThemeDefinition).GetFields(BindingFlags.Public | BindingFlags.Instance));
     }
 

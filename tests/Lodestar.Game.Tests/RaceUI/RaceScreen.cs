@@ -40,6 +40,8 @@ internal sealed class RaceScreen : IDisposable
         ObjectiveUIController.Event_ObjectiveUI_ResulstHidden += hidden;
 
         Run.RunToTitle();
+        // The story's first-time talks (the boost zone, the finish button) are skipped; their view still comes and goes.
+        Run.Game.disableAllDialogue = true;
         afterBoot?.Invoke(Run);
         if (starsBefore > 0) Run.Store.SetChallengeCompletion(challenge, starsBefore, 30f, true);
         Run.Game.RequestLoadChallenge(challenge);
@@ -60,7 +62,8 @@ internal sealed class RaceScreen : IDisposable
         Assert.True(Host.RunUntil(() => CardOpenFor(c), maxFrames), "the card opened for " + c + " (it is " + Card.context + ", " + Card.state + ")");
 
     public void RunUntilActive(int maxFrames = 120) =>
-        Assert.True(Host.RunUntil(() => Controller.challengeState == ChallengeManager.ChallengeState.Active, maxFrames), "the challenge became active");
+        Assert.True(Host.RunUntil(() => Controller.challengeState == ChallengeManager.ChallengeState.Active
+            && CutsceneManager.instance?.cutsceneUIController is not { active: true }, maxFrames), "the challenge became active with no talk over it");
 
     /// <summary>Answers the intro card with its button, as the player would, and waits for the run.</summary>
     public void Begin()

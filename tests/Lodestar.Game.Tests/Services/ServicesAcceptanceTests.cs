@@ -1,6 +1,7 @@
 using Lodestar.Engine;
 using Lodestar.Game;
 using Lodestar.Game.Tests.App;
+using Lodestar.Game.Tests.Galaxy;
 
 namespace Lodestar.Game.Tests.Services;
 
@@ -12,7 +13,9 @@ namespace Lodestar.Game.Tests.Services;
 public sealed class ServicesAcceptanceTests
 {
     /// <summary>The tutorial done, and one run short of the runs achievement, on the network as in the save.</summary>
-    private const string Progress = "{\"levels\":{\"00\":{\"s\":1,\"t\":31.5}},\"stats\":{\"sessions\":3,\"totalRuns\":499}}";
+    // Through the tutorial, with the map's line past the first leaderboard challenge (7).
+    private const string Progress = "{\"levels\":{\"00\":{\"s\":1,\"t\":31.5},\"01\":{\"s\":1,\"t\":20},\"02\":{\"s\":1,\"t\":20},\"03\":{\"s\":1,\"t\":17},"
+        + "\"04\":{\"s\":1,\"t\":20},\"05\":{\"s\":1,\"t\":17}},\"uline\":{\"offset\":1000},\"story\":{\"c\":2},\"stats\":{\"sessions\":3,\"totalRuns\":499}}";
 
     private const int Regulator = (int)GameServicesManager.MyLeaderboard.regulator;
     private const GameServicesManager.MyAchievement Runs = GameServicesManager.MyAchievement.FinishManyRuns;
@@ -88,9 +91,7 @@ public sealed class ServicesAcceptanceTests
         run.RunUntilSettled();
         run.Click(run.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
         run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
-        run.RunUntilSettled();
-        var map = run.Navigator.CachedUIViews[GameManager.GalaxyViewName].Object.Transform;
-        run.Click(map.Find("Challenge7")!.Object.GetComponent<Button>()!);
+        MapRun.PlayFromMap(run, 7);
         run.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
         Assert.True(s.Host.RunUntil(() => Begin(), 600), "the challenge started");
         GameManager.instance!.player!.AddComponent<RacingAutopilot>();

@@ -61,7 +61,7 @@ public sealed class SaveDocumentTests
             "\"story\":{\"c\":2,\"q\":516,\"coins\":150}," +
             "\"replay\":[1,2]," +
             "\"filesC\":[32776],\"filesU\":[8],\"talksU\":[-2147483648]," +
-            "\"filesR\":[-1,-1,-1,0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1]}";
+            "\"filesR\":[-1,-1,-1,0,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1,-1],\"coinsPaid\":[]}";
         Assert.Matches("^[0-9A-Za-z.-]+$", V);
         Assert.Equal(expected, store.BuildPlayerDataDocument());
 

@@ -102,6 +102,9 @@ public sealed class DesktopProgramTests
     [InlineData(new[] { "--challenge", "seven" }, "--challenge wants a challenge id")]
     [InlineData(new[] { "--challenge", "-1" }, "--challenge wants a challenge id")]
     [InlineData(new[] { "--challenge", "7", "--scene", "_Demo" }, "--scene and --challenge each choose where to start")]
+    [InlineData(new[] { "--map-moment", "popup:7" }, "--map-moment needs --scene _GUI_testbed")]
+    [InlineData(new[] { "--scene", "_GUI_testbed", "--map-moment", "open:7" }, "--map-moment wants popup:ID or file:ID")]
+    [InlineData(new[] { "--scene", "_GUI_testbed", "--map-moment", "file:x" }, "--map-moment wants popup:ID or file:ID")]
     public void BadCommandLinesAreRefusedWithTheReason(string[] args, string message)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));

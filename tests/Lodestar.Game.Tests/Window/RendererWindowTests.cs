@@ -78,6 +78,76 @@ public sealed class RendererWindowTests
         }
     }
 
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void InterfaceImagesShowTheirPaintedTexturesAndLinesShowWhicheverWayTheyAreWound()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("frame.png");
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.InitWindow(640, 360, "interface texture test");
+        var renderer = new RaylibRenderer();
+        var metrics = Label.Metrics;
+        RaylibUiPainter? painter = null;
+        try
+        {
+            using var host = new HeadlessHost(temp.File("data"));
+            host.World.Renderer = renderer;
+            host.World.Platform = new RaylibPlatform();
+            painter = RaylibUiPainter.Install(renderer);
+            var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>(c => c.clearColor = Color.Black);
+            // Left half red, right half blue: which half shows where tells the texture is drawn the right way round.
+            GeneratedTextures.Current.Register("Halves", 8, 8, (x, _) => x < 4 ? Color.Red : Color.Blue);
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>(c => c.referenceResolution = new Vector2(640, 360));
+            Box(canvas, "Plain", new Vector2(-200, 0), "", Color.Green);
+            Box(canvas, "Caption", new Vector2(0, 140), null, Color.White);
+            Box(canvas, "Painted", new Vector2(100, 0), "Halves", Color.White);
+            var lineObject = new SceneObject("Line");
+            lineObject.Transform.SetParent(canvas.Transform, false);
+            lineObject.AddComponent<RectTransform>(r => r.sizeDelta = Vector2.Zero);
+            var vl = new VectorLine("L", new List<Vector3> { new(-300, -150, 0), new(300, -150, 0) }, 6f);
+            lineObject.AddComponent<UILineRenderer>(l => l.line = vl);
+
+            Application.CaptureScreenshot(shot);
+            host.RunFrame();
+
+            var image = PngImage.Load(shot);
+            AssertPixel(image, 120, 180, Color.Green, "the plain image");
+            AssertPixel(image, 370, 180, Color.Red, "the painted image's left half");
+            AssertPixel(image, 470, 180, Color.Blue, "the painted image's right half");
+            AssertPixel(image, 320, 330, Color.White, "the line");
+        }
+        finally
+        {
+            // The painter measures text for every label while installed; the tests after this one measure with what was there before.
+            Label.Metrics = metrics;
+            painter?.Dispose();
+            renderer.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    // A box of 160 x 100 canvas units at a point from the canvas centre: an image, or a label when sprite is null.
+    private static void Box(SceneObject canvas, string name, Vector2 at, string? sprite, Color colour)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(canvas.Transform, false);
+        o.AddComponent<RectTransform>(r =>
+        {
+            r.anchoredPosition = at;
+            r.sizeDelta = new Vector2(160, 100);
+        });
+        if (sprite == null) o.AddComponent<Label>(l => l.text = "Texture");
+        else o.AddComponent<Image>(i =>
+        {
+            i.sprite = sprite;
+            i.color = colour;
+        });
+    }
+
     private static void AssertPixel(PngImage image, int x, int y, Color expected, string what)
     {
         Assert.True(image.Shows(x, y, expected), $"{what} at ({x}, {y}): expected {expected.ToHexRGBA()}, saw {image[x, y]}");

@@ -9,7 +9,6 @@ namespace Lodestar.Game;
 /// </summary>
 public static class EffectTemplates
 {
-    public const string NavShockwaveName = "NavShockwave";
     public const string UIChallengeShockwaveName = "UIChallengeShockwave";
     public const string UIUnlockLineLastPosName = "UIUnlockLineLastPos";
 
@@ -26,7 +25,6 @@ public static class EffectTemplates
         Templates.Register(RacingTemplates.FXWallHitName, BuildWallHit);
         Templates.Register(RacingTemplates.FXShockedName, BuildShocked);
         Templates.Register(RacingTemplates.FXTimeExtensionIndicatorName, BuildTimeExtension);
-        Templates.Register(NavShockwaveName, BuildNavShockwave);
         Templates.Register(UIChallengeShockwaveName, BuildUIShockwave);
         Templates.Register(UIUnlockLineLastPosName, BuildLastPos);
     }
@@ -174,31 +172,11 @@ public static class EffectTemplates
         });
     }
 
-    private static void BuildNavShockwave(SceneObject o)
-    {
-        var lr = o.AddComponent<LineRenderer>(l =>
-        {
-            l.useWorldSpace = false;
-            l.sharedMaterial = Glow(PresentationTextures.LineGlow);
-            l.sortingOrder = 6;
-        });
-        o.AddComponent<NavShockwave>(n =>
-        {
-            n.lr = lr;
-            // Shrinking from full size: in over the first stretch, out over the last.
-            n.intensity = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.12f, 1f), new Keyframe(0.9f, 1f), new Keyframe(1f, 0f));
-        });
-    }
-
     private static void BuildUIShockwave(SceneObject o)
     {
         o.AddComponent<RectTransform>(r => r.sizeDelta = Vector2.Zero);
-        var lr = o.AddComponent<UILineRenderer>(l =>
-        {
-            l.line = new VectorLine("UIChallengeShockwave", new List<Vector3>(), 3f, VectorLine.LineType.Continuous);
-            l.raycastTarget = false;
-        });
-        o.AddComponent<UIChallengeShockwave>(s => s.lr = lr);
+        // The ring makes its line when it starts.
+        o.AddComponent<UIChallengeShockwave>();
     }
 
     private static void BuildLastPos(SceneObject o)

@@ -18,7 +18,8 @@ public sealed class NavShockwave : Component
 
     protected override void Start()
     {
-        lr ??= GetComponent<LineRenderer>();
+        // The ring is laid out round the object, so one made here draws in the object's own space.
+        lr ??= GetComponent<LineRenderer>() ?? Object.AddComponent<LineRenderer>(l => l.useWorldSpace = false);
         Refresh(1f);
         Tween.Value(Object, 1f, 0f, maxLife, Refresh).SetEase(Ease.OutCubic).SetUseUnscaledTime(true).SetOnComplete(Remove);
     }

@@ -39,7 +39,8 @@ public sealed class UIChallengeShockwave : Component
             Colour.InteractionHint => interactionHintCol,
             _ => standardCol,
         };
-        lr ??= GetComponent<UILineRenderer>();
+        lr ??= GetComponent<UILineRenderer>() ?? Object.AddComponent<UILineRenderer>(l => l.raycastTarget = false);
+        lr.line ??= new VectorLine("UIChallengeShockwave", new List<Vector3>(), 3f, VectorLine.LineType.Continuous);
         SetCol(col);
         StartRoutine(Run());
     }

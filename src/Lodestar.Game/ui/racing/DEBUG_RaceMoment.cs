@@ -20,13 +20,20 @@ public sealed class DEBUG_RaceMoment : Component
 
     public Moment moment;
 
+    /// <summary>The share of its pace the autopilot flies at.</summary>
+    public float pace = 1f;
+
     public static bool TryParse(string text, out Moment moment) => Enum.TryParse(text, true, out moment) && Enum.IsDefined(moment);
 
-    public static void Arrange(Moment moment)
+    public static void Arrange(Moment moment, float pace = 1f)
     {
         var o = new SceneObject("DEBUG_RaceMoment");
         SceneObject.DontDestroyOnLoad(o);
-        o.AddComponent<DEBUG_RaceMoment>(d => d.moment = moment);
+        o.AddComponent<DEBUG_RaceMoment>(d =>
+        {
+            d.moment = moment;
+            d.pace = pace;
+        });
         Log.Info("DEBUG: the race screen is brought to its " + moment + " moment");
     }
 
@@ -56,6 +63,6 @@ public sealed class DEBUG_RaceMoment : Component
             RacingUIController.Find()?.RequestPause();
             yield break;
         }
-        player.AddComponent<RacingAutopilot>();
+        player.AddComponent<RacingAutopilot>(a => a.SetPace(pace));
     }
 }
