@@ -37,8 +37,9 @@ internal sealed class MapRun : IDisposable
     /// runs until the map hands control to the player.
     /// </summary>
     /// <param name="recordStory">Write the map's cues down in place of playing them; false leaves them to the story.</param>
+    /// <param name="atTitle">Runs on the title, before play is pressed.</param>
     public static MapRun Open(string? progress = null, Action? beforeBoot = null, string language = "English", bool waitForControl = true, string? dataDir = null,
-        bool recordStory = true)
+        bool recordStory = true, Action<BootedGame>? atTitle = null)
     {
         var document = progress == Stored ? null : progress ?? Progress("\"00\":{\"s\":1,\"t\":30}");
         var run = new MapRun(BootedGame.Returning(document, language, beforeBoot, dataDir));
@@ -46,6 +47,7 @@ internal sealed class MapRun : IDisposable
         {
             run.Game.RunToTitle();
             if (recordStory) run.Listen();
+            atTitle?.Invoke(run.Game);
             // The player taps through the story's lines, answers its hacks and, on a new save, flies the tutorial.
             DEBUG_StoryAutoplay.Join();
             run.Game.Click(run.Game.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
