@@ -103,7 +103,7 @@ public sealed class MapPlaythroughTests(ITestOutputHelper output)
             raced.Add(id);
             var frames = map.Host.Frame;
             MapRun.PlayFromMap(map.Game, id);
-            if (Race(map, id, playOn))
+            if (MapRun.Race(map.Game, id, playOn))
             {
                 playOn = false;
                 order.Add("(played on)");
@@ -159,56 +159,6 @@ public sealed class MapPlaythroughTests(ITestOutputHelper output)
         return told;
     }
 
-    /// <summary>
-    /// The race of a chosen challenge, as a player answers it: the intro card begun with its button, the craft
-    /// handed to the autopilot once the race is on, the results card left with its finish button as soon as it
-    /// asks; a story level ends itself. The first card that offers to play on is taken up once: the story then
-    /// shows how to leave, and the player leaves by the pause card. Runs until the game is back on the map (or
-    /// at the credits); true when the player played on.
-    /// </summary>
-    private static bool Race(MapRun map, int id, bool playOn)
-    {
-        var game = map.Game;
-        game.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
-        var ui = game.Controller<RacingUIController>(RacingUIController.ViewName);
-        var card = ui.objectiveUI!;
-        var clicked = false;
-        var playedOn = false;
-        var paused = false;
-        Assert.True(map.Host.RunUntil(() =>
-        {
-            var g = GameManager.instance!;
-            if (g.gameState is GameManager.GameState.GalaxyUI or GameManager.GameState.Credits) return !g.working;
-            if (ChallengeManager.instance is not { } cm) return false;
-            if (cm.challengeState == ChallengeManager.ChallengeState.Active && g.player.IsAlive() && g.player!.GetComponent<RacingAutopilot>() == null)
-                g.player.AddComponent<RacingAutopilot>();
-            if (!card.isReady) clicked = false;
-            if (playedOn && !paused && cm.challengeState == ChallengeManager.ChallengeState.Active && !card.isReady
-                && CutsceneManager.instance!.GetCutsceneByName("QuitLevelTutorial")!._played && CutsceneManager.instance.cutsceneUIController is { active: false })
-            {
-                paused = true;
-                map.Host.Click(RaceUI.RaceScreen.Centre(ui.pausePostCompletion!.Object));
-                return false;
-            }
-            if (clicked || !card.isReady || !card.buttonGroupCG!.interactable || cm.ObjectiveUI_Result.HasValue) return false;
-            var button = card.context switch
-            {
-                ObjectiveUIController.DisplayContext.ChallengeIntro => card.beginBtn,
-                ObjectiveUIController.DisplayContext.ChallengeSuccessWithContinue when playOn && !playedOn => card.continueBtn,
-                ObjectiveUIController.DisplayContext.ChallengeSuccess or ObjectiveUIController.DisplayContext.ChallengeSuccessWithContinue => card.finishBtn,
-                ObjectiveUIController.DisplayContext.Pause when paused => card.finishBtn,
-                _ => null,
-            };
-            if (button == null || !button.ActiveInHierarchy) return false;
-            clicked = true;
-            playedOn |= button == card.continueBtn;
-            map.Host.Click(RaceUI.RaceScreen.Centre(button));
-            return false;
-        }, 150 * 60), "challenge " + id + " was won and left; the craft is at " + game.Game.player?.Transform.Position + ", state "
-            + ChallengeManager.instance?.challengeState + ", card " + card.context + " " + card.state + ", time " + Time.TimeScale);
-        return playedOn;
-    }
-
     /// <summary>A tap on a talk node; the talk's lines are typed and tapped on until the map takes input again.</summary>
     private static void Talk(MapRun map, MiscControl talk)
     {
@@ -219,10 +169,7 @@ public sealed class MapPlaythroughTests(ITestOutputHelper output)
     /// <summary>The pop-up's hack, answered by the story's autoplay: a rogue challenge opens to play only once it is won.</summary>
     private static void Hack(MapRun map, int id)
     {
-        map.Map.ChallengeControlCallback(map.Node(id));
-        Assert.True(map.Host.RunUntil(() => map.Node(id).popup.IsAlive() && map.Map.screenReady, 1200), "the pop-up of " + id + " opened");
-        var popup = map.Node(id).popup!.GetComponent<PopUpController>()!;
-        Assert.True(map.Host.RunUntil(() => popup.interactable && !map.Map.cam!.inputCatch!.Object.ActiveSelf, 120), "the pop-up grew in");
+        var popup = MapRun.OpenPopup(map.Game, id);
         Assert.False(popup.actionButton!.interactable, "challenge " + id + " is locked before its hack");
         map.Game.Click(popup.hackButton!);
         var mode = Challenges.Instance.Rows[id]._RogueMode;
