@@ -117,6 +117,8 @@ public sealed class MapPlaythroughTests(ITestOutputHelper output)
         Assert.Equal(GameManager.GameState.Credits, game.gameState);
         Assert.Equal(StoryManager.Chapter.Epilogue, StoryManager.instance!.GetStoryInfo().chapter);
         Assert.Empty(log.Errors);
+        // The director's log names every cue's candidate that the catalogue does not hold; nothing else is amiss.
+        Assert.Empty(log.Warnings.Where(w => !w.StartsWith("Warning: No cutscene factory method found.", StringComparison.Ordinal)));
         // Every challenge of the table was raced from the map (the tutorial on the way in) and won.
         var challenges = Enumerable.Range(0, Challenges.Instance.Rows.Count)
             .Where(i => i != GameManager.BenchmarkChallengeId && !string.IsNullOrEmpty(Challenges.Instance.Rows[i]._SceneName)).ToList();
