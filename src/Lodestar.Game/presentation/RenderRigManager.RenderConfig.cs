@@ -154,7 +154,9 @@ public sealed partial class RenderRigManager
 
         var began = Frames.Seconds;
         yield return WaitForBenchmarkLevel();
-        yield return Wait.Seconds(beingRunAtStartup ? 1f : 0.3f);
+        // Real time: the level under the cover may have stopped time by now (a slow machine takes longer than
+        // the level to settle), and a scaled wait would then never end.
+        yield return Wait.RealSeconds(beingRunAtStartup ? 1f : 0.3f);
 
         if (log) Log.Info("Testing best config first...");
         yield return BenchmarkConfig(configs[0, 0], 0, 0);

@@ -256,6 +256,9 @@ public sealed class RenderConfigTests
         run.Game.RequestBenchmarkCallback();
         Assert.True(run.Host.RunUntil(() => SceneObject.FindObjectOfType<BenchmarkTrail>() != null, 300));
         SceneObject.FindObjectOfType<BenchmarkTrail>()!.steps = int.MaxValue;
+        // On a slow machine the level under the cover has stopped time by then, as a race does at its end: the
+        // benchmark's own waits run on real time, so it goes on all the same.
+        Time.TimeScale = 0f;
         Assert.True(run.Host.RunUntil(() => rig.benchmarking && rig.current.resolution.scale == 1f, 400), "measured within the timeout");
         Assert.Contains("Warning: the benchmark level was not ready after 2 s; measuring all the same", log.Warnings);
     }
