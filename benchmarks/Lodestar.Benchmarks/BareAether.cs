@@ -50,13 +50,22 @@ internal sealed class BareAether
                 Segments += f.Shape.ChildCount;
             }
         }
-        if (player == null) throw new InvalidOperationException("the level has no moving body to copy the craft from");
+        if (player == null) throw new InvalidOperationException("the level has no moving body to copy the craft from: "
+            + string.Join(", ", source.BodyList.GroupBy(b => b.BodyType + (b.Enabled ? "" : " (disabled)")).Select(g => g.Count() + " " + g.Key)));
         craft = world.CreateBody(player.Position, player.Rotation, ABodyType.Dynamic);
         foreach (var f in player.FixtureList) Copy(f, craft);
         craft.LinearDamping = player.LinearDamping;
         craft.AngularDamping = player.AngularDamping;
         craft.IsBullet = player.IsBullet;
         craft.FixedRotation = player.FixedRotation;
+    }
+
+    /// <summary>Whether the game's physics holds a moving body to copy the craft from.</summary>
+    public static bool CraftFlies()
+    {
+        foreach (var b in PhysicsWorld2D.Current.Solver.BodyList)
+            if (b.Enabled && b.BodyType == ABodyType.Dynamic) return true;
+        return false;
     }
 
     private static void Copy(AFixture from, ABody to)

@@ -43,6 +43,7 @@ internal static class GameFrames
         host.Platform.ScreenWidth = Width;
         host.Platform.ScreenHeight = Height;
         if (!GameComposition.Boot(Options(challenge, dir, true))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
+        TapThroughTheStory();
         var result = new Result { Kind = "headless", Challenge = challenge };
         var frames = 0;
         void Frame()
@@ -57,6 +58,10 @@ internal static class GameFrames
         result.BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)steady;
         result.State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
 
+        // The steady stretch can end on a restart, while the craft's body waits to be laid down again: the level
+        // is copied once the craft flies.
+        for (var i = 0; i < RestartEvery && !BareAether.CraftFlies(); i++) Frame();
+        if (!BareAether.CraftFlies()) throw new InvalidOperationException("no craft flies after " + frames + " frames; the race is " + result.State);
         var bare = new BareAether();
         result.Segments = bare.Segments;
         result.Shapes = bare.Shapes;
@@ -89,6 +94,7 @@ internal static class GameFrames
         try
         {
             if (!GameComposition.Boot(Options(challenge, dir, false))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
+            TapThroughTheStory();
             var scale = scales[0];
             // The game's clock advances a sixtieth of a second a frame, as on the headless host, so every run
             // of a level flies the same race however fast the frames go.
@@ -152,6 +158,10 @@ internal static class GameFrames
         }
         return results;
     }
+
+    // A level whose intro tells a part of the story waits for its dialogue to be tapped through before the race
+    // starts; the story's own player taps it, as a player who reads on does.
+    private static void TapThroughTheStory() => DEBUG_StoryAutoplay.Join();
 
     /// <summary>Frames between restarts: every level's first lap takes longer, so the race never reaches its results.</summary>
     public const int RestartEvery = 600;
