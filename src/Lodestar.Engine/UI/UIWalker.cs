@@ -50,49 +50,73 @@ public sealed class UIWalker
         foreach (var canvas in roots)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas, canvas.Transform, Matrix4x4.Identity, CanvasGroup.Resolve(canvas.Object), false, default);
+            var projector = canvas.RootProjector();
+            Visit(canvas, projector, canvas.Transform, Matrix4x4.Identity, CanvasGroup.Resolve(canvas.Object), false, default);
         }
     }
 
-    private void Visit(Canvas root, Transform t, Matrix4x4 toCanvas, CanvasGroup.State state, bool clipped, Rect clip)
+    private void Visit(Canvas root, in Canvas.Projector projector, Transform t, Matrix4x4 toCanvas, CanvasGroup.State state, bool clipped, Rect clip)
     {
         var o = t.Object;
         var list = o.ComponentList;
+        var inner = t != root.Transform;
+        var masks = false;
+        var graphics = false;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Canvas c && !c.Enabled && c != root) return; // a switched-off inner canvas hides its branch
-        if (t != root.Transform) state = state.WithGroupsOf(o);
+        {
+            switch (list[i])
+            {
+                case Graphic:
+                    graphics = true;
+                    break;
+                case RectMask:
+                    masks = true;
+                    break;
+                case Canvas c when !c.Enabled && c != root:
+                    return; // a switched-off inner canvas hides its branch
+                case CanvasGroup g when inner && g.Enabled && !g.IsDestroyed:
+                    state = state.With(g);
+                    break;
+            }
+        }
         UIProjection projection = default;
         var projected = false;
-        for (var i = 0; i < list.Count; i++)
+        if (masks)
         {
-            if (list[i] is not RectMask mask || !mask.Enabled || mask.IsDestroyed) continue;
-            if (!projected) { projection = root.RootProjection(toCanvas); projected = true; }
-            var bounds = projection.ScreenBounds(mask.RectTransform.rect);
-            clip = clipped ? Intersect(clip, bounds) : bounds;
-            clipped = true;
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
-            if (!projected) { projection = root.RootProjection(toCanvas); projected = true; }
-            entries.Add(new Entry
+            for (var i = 0; i < list.Count; i++)
             {
-                graphic = g,
-                canvas = root,
-                projection = projection,
-                alpha = state.alpha,
-                interactable = state.interactable,
-                blocksRaycasts = state.blocksRaycasts,
-                clipped = clipped,
-                clip = clip,
-            });
+                if (list[i] is not RectMask mask || !mask.Enabled || mask.IsDestroyed) continue;
+                if (!projected) { projection = projector.Project(toCanvas); projected = true; }
+                var bounds = projection.ScreenBounds(mask.RectTransform.rect);
+                clip = clipped ? Intersect(clip, bounds) : bounds;
+                clipped = true;
+            }
+        }
+        if (graphics)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+                if (!projected) { projection = projector.Project(toCanvas); projected = true; }
+                entries.Add(new Entry
+                {
+                    graphic = g,
+                    canvas = root,
+                    projection = projection,
+                    alpha = state.alpha,
+                    interactable = state.interactable,
+                    blocksRaycasts = state.blocksRaycasts,
+                    clipped = clipped,
+                    clip = clip,
+                });
+            }
         }
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.Object.ActiveSelf || child.Object.IsDestroyed) continue;
-            Visit(root, child, child.LocalMatrix * toCanvas, state, clipped, clip);
+            Visit(root, projector, child, child.LocalMatrix * toCanvas, state, clipped, clip);
         }
     }
 
