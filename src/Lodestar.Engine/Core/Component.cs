@@ -40,6 +40,19 @@ public abstract class Component
     /// <summary>Enabled, on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
 
+    /// <summary>What part of the interface's tree this component is, told apart without a type test: the
+    /// interface's walk meets every component of every element each frame.</summary>
+    internal enum UIKind : byte
+    {
+        None = 0,
+        Graphic = 1,
+        Mask = 2,
+        Canvas = 3,
+        Group = 4,
+    }
+
+    internal UIKind UIPart;
+
     internal void Bind(SceneObject o) => owner = o;
 
     internal bool IsAttached => owner != null;

@@ -11,6 +11,11 @@ namespace Lodestar.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    public Canvas()
+    {
+        UIPart = UIKind.Canvas;
+    }
+
     public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
     public enum ScaleMode { ScaleWithScreenSize, ConstantPixelSize }

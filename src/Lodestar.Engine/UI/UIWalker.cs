@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Lodestar.Engine;
 
@@ -55,27 +57,28 @@ public sealed class UIWalker
         }
     }
 
-    private void Visit(Canvas root, in Canvas.Projector projector, Transform t, Matrix4x4 toCanvas, CanvasGroup.State state, bool clipped, Rect clip)
+    private void Visit(Canvas root, in Canvas.Projector projector, Transform t, in Matrix4x4 toCanvas, CanvasGroup.State state, bool clipped, Rect clip)
     {
-        var o = t.Object;
-        var list = o.ComponentList;
+        var list = t.Object.ComponentList;
         var inner = t != root.Transform;
         var masks = false;
         var graphics = false;
         for (var i = 0; i < list.Count; i++)
         {
-            switch (list[i])
+            var c = list[i];
+            switch (c.UIPart)
             {
-                case Graphic:
+                case Component.UIKind.Graphic:
                     graphics = true;
                     break;
-                case RectMask:
+                case Component.UIKind.Mask:
                     masks = true;
                     break;
-                case Canvas c when !c.Enabled && c != root:
-                    return; // a switched-off inner canvas hides its branch
-                case CanvasGroup g when inner && g.Enabled && !g.IsDestroyed:
-                    state = state.With(g);
+                case Component.UIKind.Canvas:
+                    if (!c.Enabled && c != root) return; // a switched-off inner canvas hides its branch
+                    break;
+                case Component.UIKind.Group:
+                    if (inner && c.Enabled && !c.IsDestroyed) state = state.With(Unsafe.As<CanvasGroup>(c));
                     break;
             }
         }
@@ -85,9 +88,10 @@ public sealed class UIWalker
         {
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is not RectMask mask || !mask.Enabled || mask.IsDestroyed) continue;
+                var c = list[i];
+                if (c.UIPart != Component.UIKind.Mask || !c.Enabled || c.IsDestroyed) continue;
                 if (!projected) { projection = projector.Project(toCanvas); projected = true; }
-                var bounds = projection.ScreenBounds(mask.RectTransform.rect);
+                var bounds = projection.ScreenBounds(Unsafe.As<RectMask>(c).RectTransform.rect);
                 clip = clipped ? Intersect(clip, bounds) : bounds;
                 clipped = true;
             }
@@ -96,19 +100,21 @@ public sealed class UIWalker
         {
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+                var c = list[i];
+                if (c.UIPart != Component.UIKind.Graphic || !c.Enabled || c.IsDestroyed) continue;
                 if (!projected) { projection = projector.Project(toCanvas); projected = true; }
-                entries.Add(new Entry
-                {
-                    graphic = g,
-                    canvas = root,
-                    projection = projection,
-                    alpha = state.alpha,
-                    interactable = state.interactable,
-                    blocksRaycasts = state.blocksRaycasts,
-                    clipped = clipped,
-                    clip = clip,
-                });
+                // Written in place: an entry is large, and the walk makes one for every graphic every frame.
+                var at = entries.Count;
+                CollectionsMarshal.SetCount(entries, at + 1);
+                ref var e = ref CollectionsMarshal.AsSpan(entries)[at];
+                e.graphic = Unsafe.As<Graphic>(c);
+                e.canvas = root;
+                e.projection = projection;
+                e.alpha = state.alpha;
+                e.interactable = state.interactable;
+                e.blocksRaycasts = state.blocksRaycasts;
+                e.clipped = clipped;
+                e.clip = clip;
             }
         }
         var children = t.ChildList;
