@@ -21,6 +21,9 @@ public abstract class Component
     internal bool EnableCalled;
     internal bool Started;
     internal bool StartQueued;
+
+    /// <summary>The order the component was made in, within its world: updates run in this order.</summary>
+    internal long Sequence;
     internal bool DestroyCalled;
     internal int StartEligibleFrame;
     public bool IsDestroyed { get; private set; }
