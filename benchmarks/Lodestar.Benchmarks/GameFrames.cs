@@ -43,7 +43,6 @@ internal static class GameFrames
         host.Platform.ScreenWidth = Width;
         host.Platform.ScreenHeight = Height;
         if (!GameComposition.Boot(Options(challenge, dir, true))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
-        TapThroughTheStory();
         var result = new Result { Kind = "headless", Challenge = challenge };
         var frames = 0;
         void Frame()
@@ -94,8 +93,7 @@ internal static class GameFrames
         try
         {
             if (!GameComposition.Boot(Options(challenge, dir, false))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
-            TapThroughTheStory();
-            var scale = scales[0];
+                var scale = scales[0];
             // The game's clock advances a sixtieth of a second a frame, as on the headless host, so every run
             // of a level flies the same race however fast the frames go.
             var frames = 0;
@@ -159,9 +157,21 @@ internal static class GameFrames
         return results;
     }
 
+    private static DEBUG_StoryAutoplay? storyPlayer;
+
     // A level whose intro tells a part of the story waits for its dialogue to be tapped through before the race
-    // starts; the story's own player taps it, as a player who reads on does.
-    private static void TapThroughTheStory() => DEBUG_StoryAutoplay.Join();
+    // starts; the story's own player taps it, as a player who reads on does. It leaves once the race runs, so
+    // the frames timed are the game's and the racing autopilot's alone.
+    private static void TapThroughTheStory()
+    {
+        var racing = ChallengeManager.instance is { challengeState: ChallengeManager.ChallengeState.Active };
+        if (!racing && !storyPlayer.IsAlive()) storyPlayer = DEBUG_StoryAutoplay.Join();
+        else if (racing && storyPlayer.IsAlive())
+        {
+            SceneObject.Destroy(storyPlayer!.Object);
+            storyPlayer = null;
+        }
+    }
 
     /// <summary>Frames between restarts: every level's first lap takes longer, so the race never reaches its results.</summary>
     public const int RestartEvery = 600;
@@ -170,6 +180,7 @@ internal static class GameFrames
     // who practises a level does.
     private static void KeepRacing(int frame)
     {
+        TapThroughTheStory();
         if (frame % RestartEvery != 0) return;
         if (ChallengeManager.instance is { challengeState: ChallengeManager.ChallengeState.Active } cm) cm.RacingUI_RestartCallback();
     }
