@@ -74,7 +74,7 @@ internal static class GameFrames
     /// every figure alike. One result per scale. The quality is a row of the render configuration's table (0 every
     /// effect and 4x multisampling, 3 the bloom alone) or -1 for no effect at all (the player's "effects off").
     /// </summary>
-    public static List<Result> Windowed(int challenge, float[] scales, int quality, int warm, int rounds, int perRound)
+    public static List<Result> Windowed(int challenge, float[] scales, int quality, int warm, int rounds, int perRound, string? shots = null)
     {
         var dir = TempDir();
         Log.ConsoleLevel = LogLevel.Error;
@@ -114,8 +114,9 @@ internal static class GameFrames
                 {
                     scale = scales[k];
                     var result = results[k];
-                    // A frame to take the new configuration in before the timing starts.
-                    Frame();
+                    // Frames to take the new configuration in before the timing starts: the rig covers the
+                    // change of resolution for a tenth of a second of real time.
+                    Settle(Frame);
                     for (var i = 0; i < perRound; i++)
                     {
                         var start = Stopwatch.GetTimestamp();
@@ -134,6 +135,19 @@ internal static class GameFrames
                         result.Bare!.Add(start, Stopwatch.GetTimestamp());
                     }
                 }
+            }
+            if (shots != null)
+            {
+                // The race as each scale drew it, for looking at: the timing is done.
+                renderer.KeepLastFrame = true;
+                foreach (var sc in scales)
+                {
+                    scale = sc;
+                    Settle(Frame);
+                    Frame();
+                    renderer.CaptureScreenshot(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"race-{challenge}-q{quality}-s{sc}.png")));
+                }
+                renderer.KeepLastFrame = false;
             }
             for (var k = 0; k < scales.Length; k++)
             {
@@ -195,6 +209,13 @@ internal static class GameFrames
         var c = rig.current;
         if (c.resolution.scale == scale && c.quality.Equals(q)) return;
         rig.SetRenderConfig(new Game.RenderSettings.RenderConfig(new Game.RenderSettings.ResolutionInfo(scale), q), true);
+    }
+
+    private static void Settle(Action frame)
+    {
+        var start = Stopwatch.GetTimestamp();
+        do frame();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 0.25);
     }
 
     private static FrameTimes Time(Action frame, int n)
