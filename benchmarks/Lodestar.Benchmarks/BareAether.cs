@@ -76,18 +76,18 @@ internal sealed class BareAether
         f.Restitution = from.Restitution;
     }
 
-    /// <summary>Times steps of 0.02 s, each with its seven rays; the first <paramref name="warm"/> are not kept.</summary>
-    public FrameTimes Run(int warm, int steps)
+    private int stepped;
+
+    /// <summary>Times steps of 0.02 s, each with its seven rays, into <paramref name="times"/>; the first <paramref name="warm"/> are not kept.</summary>
+    public void Run(int warm, int steps, FrameTimes times)
     {
-        var times = new FrameTimes();
         for (var i = 0; i < warm + steps; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            Step(i);
+            Step(stepped++);
             var end = Stopwatch.GetTimestamp();
             if (i >= warm) times.Add(start, end);
         }
-        return times;
     }
 
     private void Step(int i)

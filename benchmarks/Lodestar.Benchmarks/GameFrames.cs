@@ -32,8 +32,8 @@ internal static class GameFrames
 
     /// <summary>
     /// Headless: the first <paramref name="first"/> frames from boot, then the steady frames after
-    /// <paramref name="settle"/> more, with the managed bytes those steady frames allocated; then the same level's
-    /// physics on the bare library, side by side in the same process.
+    /// <paramref name="settle"/> more, with the managed bytes those steady frames allocated, in stretches that take
+    /// turns with the same level's physics on the bare library, in the same process.
     /// </summary>
     public static List<Result> Headless(int challenge, int first, int settle, int steady)
     {
@@ -52,19 +52,29 @@ internal static class GameFrames
         }
         result.First = Time(Frame, first);
         for (var i = 0; i < settle; i++) Frame();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        result.Steady = Time(Frame, steady);
-        result.BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)steady;
-        result.State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
 
-        // The steady stretch can end on a restart, while the craft's body waits to be laid down again: the level
-        // is copied once the craft flies.
+        // The level is copied once the craft flies (a restart lays its body down again a moment later). Then the
+        // game and the bare library take turns, a stretch each, so the machine's noise falls on both alike.
         for (var i = 0; i < RestartEvery && !BareAether.CraftFlies(); i++) Frame();
-        if (!BareAether.CraftFlies()) throw new InvalidOperationException("no craft flies after " + frames + " frames; the race is " + result.State);
+        if (!BareAether.CraftFlies()) throw new InvalidOperationException("no craft flies after " + frames + " frames");
         var bare = new BareAether();
         result.Segments = bare.Segments;
         result.Shapes = bare.Shapes;
-        result.Bare = bare.Run(steady, steady);
+        result.Steady = new FrameTimes();
+        result.Bare = new FrameTimes();
+        bare.Run(steady, 0, result.Bare);
+        var bytes = 0L;
+        const int Stretch = 250;
+        for (var done = 0; done < steady; done += Stretch)
+        {
+            var n = Math.Min(Stretch, steady - done);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Time(Frame, n, result.Steady);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bare.Run(0, n, result.Bare);
+        }
+        result.BytesPerFrame = bytes / (double)steady;
+        result.State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
         return [result];
     }
 
@@ -218,9 +228,9 @@ internal static class GameFrames
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < 0.25);
     }
 
-    private static FrameTimes Time(Action frame, int n)
+    private static FrameTimes Time(Action frame, int n, FrameTimes? into = null)
     {
-        var times = new FrameTimes();
+        var times = into ?? new FrameTimes();
         for (var i = 0; i < n; i++)
         {
             var start = Stopwatch.GetTimestamp();
