@@ -58,8 +58,13 @@ public sealed partial class RaylibRenderer : IGraphicsDevice
     {
         if (disposed) return;
         Rlgl.DrawRenderBatchActive();
+        // The entry points are taken again for each window: closing one unloads the GL library, and the next may
+        // map it elsewhere, so a pointer kept from an earlier window can lead nowhere.
+        glLoaded ??= GlFunctions.Load();
         GlFunctions.Finish();
     }
+
+    private bool? glLoaded;
 
     private void FreePool()
     {

@@ -70,5 +70,23 @@ public sealed partial class World
         IsQuitting = true;
         foreach (var c in components.ToArray())
             if (!c.IsDestroyed && c.Awakened) Invoke(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
+        TearDown();
+    }
+
+    /// <summary>
+    /// The end of the world: every object still alive is disabled and destroyed, so what components hooked up
+    /// outside it (static events, shared registries) is let go as their OnDisable and OnDestroy undo it.
+    /// </summary>
+    private void TearDown()
+    {
+        FlushDestroys();
+        foreach (var c in components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            var root = c.Object;
+            while (root.Transform.Parent is { } parent) root = parent.Object;
+            if (!root.DestroyDone) DestroyNow(root);
+        }
+        FlushDestroys();
     }
 }

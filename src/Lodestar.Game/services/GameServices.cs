@@ -217,9 +217,10 @@ public sealed class GameServices : Component
         network.LoadScores(id, IGameNetwork.Start.PlayerCentered, rows, collectionDefault, timeSpanDefault,
             WithTimeout<BoardScores?>("the scores of " + id, null, answer =>
             {
-                // An unanswered reload tells its waiters that nothing new came, so no panel waits for ever.
-                if (answer == null) Event_GameServices_LeaderboardDataUpdated?.Invoke();
-                else if (answer.valid) StartRoutine(ReloadBoard(answer));
+                // A reload that failed or went unanswered changes nothing in the cache, but tells its waiters that
+                // nothing new came, so no panel shows "loading" for a board that will not come.
+                if (answer is { valid: true }) StartRoutine(ReloadBoard(answer));
+                else Event_GameServices_LeaderboardDataUpdated?.Invoke();
             }));
         return true;
     }

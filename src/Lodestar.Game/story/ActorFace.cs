@@ -39,6 +39,10 @@ public sealed partial class ActorFace : Component
     /// <summary>How quickly the drawn face follows the pose, per second.</summary>
     public float followRate = 16f;
 
+    /// <summary>The face's size against a cutscene portrait's, and its lines' width against theirs (set before it wakes).</summary>
+    public float scale = 1f;
+    public float lineScale = 1f;
+
     public UILineRenderer? mainGlow, mainCore, accentGlow, accentCore, ghostCore;
 
     private Pose shown;
@@ -57,11 +61,11 @@ public sealed partial class ActorFace : Component
 
     protected override void Awake()
     {
-        mainGlow = Layer("MainGlow", mainPoints, 9f, mainColour with { a = 0.3f });
-        mainCore = Layer("Main", mainPoints, 3.2f, mainColour);
-        accentGlow = Layer("AccentGlow", accentPoints, 9f, accentColour with { a = 0.3f });
-        accentCore = Layer("Accent", accentPoints, 3.2f, accentColour);
-        ghostCore = Layer("Ghost", ghostPoints, 3f, new Color(1f, 0.2f, 0.3f, 0.55f));
+        mainGlow = Layer("MainGlow", mainPoints, 9f * lineScale, mainColour with { a = 0.3f });
+        mainCore = Layer("Main", mainPoints, 3.2f * lineScale, mainColour);
+        accentGlow = Layer("AccentGlow", accentPoints, 9f * lineScale, accentColour with { a = 0.3f });
+        accentCore = Layer("Accent", accentPoints, 3.2f * lineScale, accentColour);
+        ghostCore = Layer("Ghost", ghostPoints, 3f * lineScale, new Color(1f, 0.2f, 0.3f, 0.55f));
         shown = Target();
     }
 
@@ -139,15 +143,17 @@ public sealed partial class ActorFace : Component
         var jitter = Vector2.Zero;
         if (pose.glitch > 0.01f && Time.FrameCount % 3 != 0)
             jitter = new Vector2(GameRandom.Range(-9f, 9f), GameRandom.Range(-3f, 3f)) * pose.glitch;
-        var place = Matrix3x2.CreateRotation(pose.tilt * GameMath.Deg2Rad) * Matrix3x2.CreateTranslation(jitter.X, pose.bob + breathe + jitter.Y);
+        var place = Matrix3x2.CreateRotation(pose.tilt * GameMath.Deg2Rad) * Matrix3x2.CreateTranslation(jitter.X, pose.bob + breathe + jitter.Y)
+            * Matrix3x2.CreateScale(scale);
         var pen = new Pen(mainPoints, accentPoints, place);
         if (style == Style.Mother) DrawMother(ref pen, pose);
         else DrawRogue(ref pen, pose);
         if (pose.glitch > 0.01f)
         {
             // The torn copy: the same lines, shifted and cut into bands, in red.
-            var shift = 7f * pose.glitch;
-            foreach (var p in mainPoints) ghostPoints.Add(p with { X = p.X + (MathF.Floor(p.Y / 22f) % 2 == 0 ? shift : -shift) });
+            var shift = 7f * pose.glitch * scale;
+            var band = 22f * scale;
+            foreach (var p in mainPoints) ghostPoints.Add(p with { X = p.X + (MathF.Floor(p.Y / band) % 2 == 0 ? shift : -shift) });
         }
     }
 }

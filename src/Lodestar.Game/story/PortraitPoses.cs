@@ -66,6 +66,39 @@ public static class PortraitPoses
         return c;
     }
 
+    /// <summary>
+    /// Mother's faces for the title's speech bubble, one looping state per name of
+    /// <see cref="TextBoxController.Expressions"/>: her warmer everyday moods rather than the story's.
+    /// </summary>
+    public static AnimatorController BubbleController()
+    {
+        var c = new AnimatorController("Portrait_Bubble");
+        c.AddState(nameof(TextBoxController.Expressions.Smile), Clip("Smile", true, 2f, [Hold("squint", 0.35f), Hold("mouth", 0.75f), Hold("browRaise", 0.2f)]));
+        c.AddState(nameof(TextBoxController.Expressions.SmileBig), Clip("SmileBig", true, 2f,
+            [Hold("squint", 0.9f), Hold("mouth", 1f), Hold("mouthOpen", 0.45f), Hold("blush", 0.6f), Hold("browRaise", 0.45f)]));
+        c.AddState(nameof(TextBoxController.Expressions.SmileWink), Clip("SmileWink", true, 2f,
+            [Hold("winkRight", 1f), Hold("mouth", 0.9f), Hold("squint", 0.25f), Hold("tilt", 6f), Hold("browRaise", 0.3f)]));
+        c.AddState(nameof(TextBoxController.Expressions.Meh), Clip("Meh", true, 2f, [Hold("eyeOpen", 0.55f), Hold("mouth", 0f), Hold("brow", 0.1f)]));
+        c.AddState(nameof(TextBoxController.Expressions.MehSlanted), Clip("MehSlanted", true, 2f,
+            [Hold("eyeOpen", 0.6f), Hold("mouth", -0.15f), Hold("lookX", 0.8f), Hold("lookY", 0.2f), Hold("browRaise", 0.5f), Hold("tilt", -7f)]));
+        c.AddState(nameof(TextBoxController.Expressions.Frown), Clip("Frown", true, 2f,
+            [Hold("brow", -0.6f), Hold("eyeOpen", 0.8f), Hold("mouth", -0.7f), Hold("lookY", -0.4f), Hold("tilt", 3f)]));
+        c.AddState(nameof(TextBoxController.Expressions.FrownSquared), Clip("FrownSquared", true, 2f,
+            [Hold("brow", 1f), Hold("squint", 0.55f), Hold("eyeOpen", 0.7f), Hold("mouth", -1f), Hold("lookX", -0.5f), Hold("tilt", -4f)]));
+        c.AddState(nameof(TextBoxController.Expressions.Surprise), Clip("Surprise", true, 2f,
+            [Hold("browRaise", 1f), Hold("mouth", 0f), Hold("mouthOpen", 0.9f), Keys("bob", (0f, 0f), (0.25f, 5f), (0.6f, 2f), (2f, 2f))]));
+        c.SetDefaultState(nameof(TextBoxController.Expressions.Smile));
+        return c;
+    }
+
+    /// <summary>The bubble's keyframed library: one entry per expression, the smile first (it plays whenever the bubble shows).</summary>
+    public static List<ActorAnimator.TextAnimation> BubbleLibrary()
+    {
+        var library = new List<ActorAnimator.TextAnimation>();
+        foreach (var e in Enum.GetValues<TextBoxController.Expressions>()) library.Add(Anim(e.ToString(), ("", 1f)));
+        return library;
+    }
+
     /// <summary>A clip that sets every pose field: the rest pose, with the given parts in its place.</summary>
     private static AnimationClip Clip(string name, bool loop, float length, Part[] parts)
     {

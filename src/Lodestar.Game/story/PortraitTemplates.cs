@@ -84,6 +84,34 @@ public static class PortraitTemplates
         });
     }
 
+    /// <summary>
+    /// Mother's face on a small plate of its own (the title's speech bubble), shrunk by the scale, with her
+    /// bubble expressions played by an <see cref="ActorAnimator"/> on the plate.
+    /// </summary>
+    public static ActorAnimator BubbleFace(SceneObject plate, float scale)
+    {
+        var faceRect = Rect(plate, FacePath, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 18f * scale), Vector2.Zero);
+        faceRect.Object.AddComponent<ActorFace>(f =>
+        {
+            f.style = ActorFace.Style.Mother;
+            f.mainColour = MotherMain;
+            f.accentColour = MotherAccent;
+            f.scale = scale;
+            // Thin lines on a small face; not as thin as the scale alone would make them.
+            f.lineScale = MathF.Sqrt(scale);
+        });
+        var animator = plate.AddComponent<Animator>(a =>
+        {
+            a.controller = PortraitPoses.BubbleController();
+            a.updateMode = Animator.UpdateMode.UnscaledTime;
+        });
+        return plate.AddComponent<ActorAnimator>(a =>
+        {
+            a.animator = animator;
+            a.animationLibrary = PortraitPoses.BubbleLibrary();
+        });
+    }
+
     private static void Lines(SceneObject o, List<Vector3> points, float width, Color colour) =>
         o.AddComponent<UILineRenderer>(l =>
         {

@@ -23,6 +23,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ClosingTheHostQuitsThenDisablesAndDestroysEverythingStillAlive()
+    {
+        // A host of its own: the fixture's would be closed twice.
+        var own = new HeadlessHost();
+        var parent = new SceneObject("P");
+        parent.AddComponent<Recorder>(r => r.Label = "P");
+        var child = new SceneObject("C");
+        child.Transform.SetParent(parent.Transform, false);
+        child.AddComponent<Recorder>(r => r.Label = "C");
+        var asleep = new SceneObject("S");
+        asleep.SetActive(false);
+        asleep.AddComponent<Recorder>(r => r.Label = "S");
+        own.RunFrame();
+        Calls.Clear();
+
+        own.Dispose();
+        // Each component that was enabled lets go of what it hooked up; the one that never woke gets nothing.
+        Assert.Equal(new[] { "P.OnDisable", "P.OnDestroy", "C.OnDisable", "C.OnDestroy" }, Calls);
+        Assert.Empty(own.World.AllComponents);
+    }
+
+    [Fact]
     public void ComponentCreatedInsideAnothersAwakeWakesBeforeItsCreatorIsEnabled()
     {
         var a = new SceneObject("A");

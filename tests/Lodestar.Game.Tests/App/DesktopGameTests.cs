@@ -170,12 +170,20 @@ public sealed class DesktopGameTests
         // pixels; points near the middle move by a few. Far left of the button lies open space, clear of the
         // star's glow; a star may sit on any one point, so most of a few points show the sky.
         var middle = (int)(play.y + play.height / 2);
-        var buttonX = (int)(play.x + play.width / 4);
         var sky = 0;
         for (var x = 20; x < 120; x += 10)
             if (image.Shows(x, middle, background, 6)) sky++;
         Assert.True(sky >= 7, "background: " + image[20, middle]);
-        Assert.True(image.Shows(buttonX, middle, button, 8), "play button: " + image[buttonX, middle]);
+        // Along the button's middle, clear of its caption on the left and of its edges, most points show its face.
+        var face = 0;
+        var seen = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            var x = (int)(play.x + play.width * (0.45f + 0.07f * i));
+            if (image.Shows(x, middle, button, 8)) face++;
+            seen.Add(x + ": " + image[x, middle]);
+        }
+        Assert.True(face >= 4, "play button " + button + " at y " + middle + ": " + string.Join(", ", seen));
         // Its caption is drawn in light text over the button.
         var light = 0;
         for (var x = (int)play.x; x < (int)play.xMax; x++)

@@ -49,18 +49,26 @@ public sealed class TitleScreenTests
         Assert.Equal(0f, bubble.Transform.LocalScale.X);
     }
 
+    private static string Playing(ActorAnimator actor) => actor.animCurrent >= 0 ? actor.animationLibrary[actor.animCurrent].name : "";
+
     [Fact]
     public void TheSecondLaunchSaysTheFirstLineOfTheRemapAtOneOfTheFirstTwoPlacesAndFivePressesSendItAway()
     {
+        using var log = Log.Capture();
         using var run = BootedGame.Returning("{\"stats\":{\"sessions\":1}}");
         run.RunToTitle();
         var bubble = Title(run).textBoxController!;
         Assert.True(run.Host.RunUntil(() => bubble.Transform.LocalScale.X == 1f, 120), "the bubble grew");
+        // With its sound: a sound group the game has.
+        Assert.Empty(log.Warnings);
         Assert.Equal(bubble.dialogueRemap[0], bubble.dialogueId);
         Assert.Equal(bubble.dialogue[bubble.dialogueRemap[0]].key, bubble.textKey);
         Assert.Equal(GameManager.GetString(bubble.textKey!, false), bubble.textBox!.text);
         Assert.Contains(bubble.Transform.Parent, bubble.anchors.Take(2).Select(a => a.Transform));
-        Assert.Equal(bubble.dialogue[bubble.dialogueId].expression.ToString(), bubble.actor!.expression);
+        // Mother says it with the line's face: the portrait's animation of that name, and the pose it strikes.
+        var face = bubble.actor!.GetComponentInChildren<ActorFace>()!;
+        Assert.Equal(bubble.dialogue[bubble.dialogueId].expression.ToString(), Playing(bubble.actor));
+        Assert.True(face.mouth > 0.5f, "she smiles: " + face.mouth);
 
         var flash = bubble.pulse2!.image!;
         for (var press = 1; press <= 5; press++)
@@ -70,7 +78,9 @@ public sealed class TitleScreenTests
             run.Host.RunSeconds(0.4f);
         }
         Assert.Equal(TextBoxController.DismissKey, bubble.textKey);
-        Assert.Equal("FrownSquared", bubble.actor.expression);
+        Assert.Equal("FrownSquared", Playing(bubble.actor));
+        run.Host.RunFrame();
+        Assert.True(face.mouth < -0.5f && face.brow > 0.5f, "she frowns: mouth " + face.mouth + ", brow " + face.brow);
         var settled = flash.color;
         bubble.OnPress();
         Assert.Equal(5, bubble.presses);

@@ -37,8 +37,9 @@ internal sealed class MapRun : IDisposable
     /// runs until the map hands control to the player.
     /// </summary>
     /// <param name="recordStory">Write the map's cues down in place of playing them; false leaves them to the story.</param>
+    /// <param name="atTitle">Runs on the title, before play is pressed.</param>
     public static MapRun Open(string? progress = null, Action? beforeBoot = null, string language = "English", bool waitForControl = true, string? dataDir = null,
-        bool recordStory = true)
+        bool recordStory = true, Action<BootedGame>? atTitle = null)
     {
         var document = progress == Stored ? null : progress ?? Progress("\"00\":{\"s\":1,\"t\":30}");
         var run = new MapRun(BootedGame.Returning(document, language, beforeBoot, dataDir));
@@ -46,6 +47,7 @@ internal sealed class MapRun : IDisposable
         {
             run.Game.RunToTitle();
             if (recordStory) run.Listen();
+            atTitle?.Invoke(run.Game);
             // The player taps through the story's lines, answers its hacks and, on a new save, flies the tutorial.
             DEBUG_StoryAutoplay.Join();
             run.Game.Click(run.Game.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
@@ -92,20 +94,78 @@ internal sealed class MapRun : IDisposable
 
     /// <summary>
     /// On the map of a booted game: waits until it takes input (the story's lines tapped through), taps the
-    /// challenge's node, waits for its pop-up to grow in and for the camera to settle, and presses play, as a
-    /// player would.
+    /// challenge's node and waits for its pop-up to grow in and for the camera to settle, as a player would.
     /// </summary>
-    public static void PlayFromMap(BootedGame game, int id)
+    public static PopUpController OpenPopup(BootedGame game, int id)
     {
-        var map = game.Controller<GalaxyUIController>(GameManager.GalaxyViewName);
         DEBUG_StoryAutoplay.Join();
-        Assert.True(game.Host.RunUntil(() => map.IsActive && map.screenReady && game.Settled, 1200), "the map took control");
+        var map = RunUntilMapReady(game);
         var node = map.GetChallengeControlByID(id) ?? throw new InvalidOperationException("no node " + id);
         map.ChallengeControlCallback(node);
         Assert.True(game.Host.RunUntil(() => node.popup.IsAlive() && map.screenReady && !map.cam!.inputCatch!.Object.ActiveSelf, 1200), "the pop-up of " + id + " opened");
         var popup = node.popup!.GetComponent<PopUpController>()!;
         Assert.True(game.Host.RunUntil(() => popup.interactable, 60), "the pop-up grew in");
-        game.Click(popup.actionButton!);
+        return popup;
+    }
+
+    /// <summary>Runs a booted game until its map is shown, fully in and taking input; fails after the budget.</summary>
+    public static GalaxyUIController RunUntilMapReady(BootedGame game)
+    {
+        var map = game.Controller<GalaxyUIController>(GameManager.GalaxyViewName);
+        Assert.True(game.Host.RunUntil(() => map.IsActive && map.screenReady && game.Settled, 1200), "the map took control");
+        return map;
+    }
+
+    /// <summary>Opens the challenge's pop-up and presses play, as a player would.</summary>
+    public static void PlayFromMap(BootedGame game, int id) => game.Click(OpenPopup(game, id).actionButton!);
+
+    /// <summary>
+    /// The race of a chosen challenge, as a player answers it: the intro card begun with its button, the craft
+    /// handed to the autopilot once the race is on, the results card left with its finish button as soon as it
+    /// asks; a story level ends itself. The first card that offers to play on is taken up once: the story then
+    /// shows how to leave, and the player leaves by the pause card. Runs until the game is back on the map (or
+    /// at the credits); true when the player played on.
+    /// </summary>
+    public static bool Race(BootedGame game, int id, bool playOn = false)
+    {
+        game.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
+        var ui = game.Controller<RacingUIController>(RacingUIController.ViewName);
+        var card = ui.objectiveUI!;
+        var clicked = false;
+        var playedOn = false;
+        var paused = false;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            var g = GameManager.instance!;
+            if (g.gameState is GameManager.GameState.GalaxyUI or GameManager.GameState.Credits) return !g.working;
+            if (ChallengeManager.instance is not { } cm) return false;
+            if (cm.challengeState == ChallengeManager.ChallengeState.Active && g.player.IsAlive() && g.player!.GetComponent<RacingAutopilot>() == null)
+                g.player.AddComponent<RacingAutopilot>();
+            if (!card.isReady) clicked = false;
+            if (playedOn && !paused && cm.challengeState == ChallengeManager.ChallengeState.Active && !card.isReady
+                && CutsceneManager.instance!.GetCutsceneByName("QuitLevelTutorial")!._played && CutsceneManager.instance.cutsceneUIController is { active: false })
+            {
+                paused = true;
+                game.Host.Click(RaceUI.RaceScreen.Centre(ui.pausePostCompletion!.Object));
+                return false;
+            }
+            if (clicked || !card.isReady || !card.buttonGroupCG!.interactable || cm.ObjectiveUI_Result.HasValue) return false;
+            var button = card.context switch
+            {
+                ObjectiveUIController.DisplayContext.ChallengeIntro => card.beginBtn,
+                ObjectiveUIController.DisplayContext.ChallengeSuccessWithContinue when playOn && !playedOn => card.continueBtn,
+                ObjectiveUIController.DisplayContext.ChallengeSuccess or ObjectiveUIController.DisplayContext.ChallengeSuccessWithContinue => card.finishBtn,
+                ObjectiveUIController.DisplayContext.Pause when paused => card.finishBtn,
+                _ => null,
+            };
+            if (button == null || !button.ActiveInHierarchy) return false;
+            clicked = true;
+            playedOn |= button == card.continueBtn;
+            game.Host.Click(RaceUI.RaceScreen.Centre(button));
+            return false;
+        }, 150 * 60), "challenge " + id + " was won and left; the craft is at " + GameManager.instance?.player?.Transform.Position + ", state "
+            + ChallengeManager.instance?.challengeState + ", card " + card.context + " " + card.state + ", time " + Time.TimeScale);
+        return playedOn;
     }
 
     /// <summary>Runs a routine of the map to its end, frame by frame; fails after the budget.</summary>

@@ -7,12 +7,9 @@ namespace Lodestar.Game.Tests.Galaxy;
 
 public sealed class TutorialPlaythroughTests(ITestOutputHelper output)
 {
-    private const int LevelFrames = 60 * 60;
-
     /// <summary>
     /// A new save played through the tutorial's challenges from the map as a player would: a tap on the node, the
-    /// pop-up's play, the race flown by the test autopilot, the results card left, and the map's arrival. A level
-    /// that is not made yet is recorded as won through the game's own debug play instead.
+    /// pop-up's play, the race flown by the test autopilot, the results card left, and the map's arrival.
     /// </summary>
     [Fact]
     [Trait("Category", "Levels")]
@@ -36,8 +33,8 @@ public sealed class TutorialPlaythroughTests(ITestOutputHelper output)
                 if (id is > 0 and < 5) Assert.Equal(ChallengeControl.ButtonStateEnum.locked, map.Node(id + 1).buttonState);
                 var before = map.Line.currentOffset;
                 var starsBefore = map.Store.GetTotalStarsAwarded();
-                var raced = Play(map, id);
-                output.WriteLine("challenge " + id + (raced ? " raced" : " recorded") + ": line " + before + " -> " + map.Line.currentOffset);
+                Play(map, id);
+                output.WriteLine("challenge " + id + ": line " + before + " -> " + map.Line.currentOffset);
 
                 Assert.Equal(ChallengeControl.ButtonStateEnum.completed, map.Node(id).buttonState);
                 Assert.Empty(map.Store.GetUnlockLineInfo().unhandledAwardedStars);
@@ -67,33 +64,11 @@ public sealed class TutorialPlaythroughTests(ITestOutputHelper output)
     private static float Push(UnlockLine line, float pos, float nodeX) =>
         line.starDist + (line.starPushDist - line.starDist) * GameMath.Clamp01(line.starFalloff.Evaluate(pos - nodeX));
 
-    /// <summary>Plays one challenge from its node and runs until the map has the player back; true when it was raced.</summary>
-    private static bool Play(MapRun map, int id)
+    /// <summary>Plays one challenge from its node and runs until the map has the player back.</summary>
+    private static void Play(MapRun map, int id)
     {
-        var scene = Challenges.Instance.Rows[id]._SceneName;
-        var race = Scenes.Exists(scene);
-        map.Game.Game.debugUI = !race;
         MapRun.PlayFromMap(map.Game, id);
-        if (race) Race(map, id);
-        map.Game.RunUntilState(GameManager.GameState.GalaxyUI, LevelFrames);
-        map.Game.Game.debugUI = false;
+        MapRun.Race(map.Game, id);
         map.RunUntilReady();
-        return race;
-    }
-
-    private static void Race(MapRun map, int id)
-    {
-        map.Game.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
-        Assert.True(map.Host.RunUntil(() => ChallengeManager.instance is { challengeState: ChallengeManager.ChallengeState.Active }, 1200), "challenge " + id + " began");
-        GameManager.instance!.player!.AddComponent<RacingAutopilot>();
-        Assert.True(map.Host.RunUntil(() =>
-        {
-            var cm = ChallengeManager.instance;
-            if (cm == null) return true;
-            // Leave by the results card as soon as it asks.
-            if (cm.objUIContext is ObjectiveUIController.DisplayContext.ChallengeSuccess or ObjectiveUIController.DisplayContext.ChallengeSuccessWithContinue
-                && !cm.ObjectiveUI_Result.HasValue) cm.ObjectiveUI_QuitCallback();
-            return GameManager.instance!.gameState == GameManager.GameState.GalaxyUI;
-        }, LevelFrames), "challenge " + id + " was won and left");
     }
 }

@@ -79,6 +79,20 @@ public sealed class GameServicesTests
     }
 
     [Fact]
+    public void AFailedReloadKeepsTheCachedBoardAndTellsItsWaitersThatNothingCame()
+    {
+        using var s = ServicesRun.Start(network: ServicesRun.RememberedAccount);
+        s.AwaitBoards();
+        var before = s.Wrapper.GetLeaderboardScores(Regulator)!.scores.Count;
+        s.Network.InvalidBoards.Add("local.lb.regulator");
+        s.News.Clear();
+        Assert.True(s.Manager.RequestPlayerCentredScores(0, 3));
+        s.Host.RunFrame();
+        Assert.Equal(["LeaderboardDataChanged"], s.News);
+        Assert.Equal(before, s.Wrapper.GetLeaderboardScores(Regulator)!.scores.Count);
+    }
+
+    [Fact]
     public void NineValidAnswersAndOneInvalidCacheNineBoardsAndTellItOnce()
     {
         using var s = ServicesRun.Start(network: n =>

@@ -6,9 +6,10 @@ using Lodestar.Game.Tests.Galaxy;
 namespace Lodestar.Game.Tests.Services;
 
 /// <summary>
-/// A player signs in to the local network from the settings, flies a leaderboard challenge, and finds the time on
-/// the board and an achievement unlocked; and the same with each way the network can fail, which always ends in
-/// a state the screens can say plainly, never in a wait that does not end.
+/// A player signs in to the local network from the settings, flies a leaderboard challenge from the map, and finds
+/// the time on the board, an achievement unlocked, and back on the map the node's crown and the pop-up's panel
+/// with the player's own row; and the same with each way the network can fail, which always ends in a state the
+/// screens can say plainly, never in a wait that does not end.
 /// </summary>
 public sealed class ServicesAcceptanceTests
 {
@@ -48,7 +49,7 @@ public sealed class ServicesAcceptanceTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void SignInFlyALeaderboardChallengeAndFindTheTimeAndTheAchievement(LocalNetworkFaults fault, Outcome outcome)
+    public void SignInFlyALeaderboardChallengeAndFindTheTimeTheAchievementAndTheMapsPanel(LocalNetworkFaults fault, Outcome outcome)
     {
         using var s = ServicesRun.Start(Progress, n =>
         {
@@ -85,32 +86,29 @@ public sealed class ServicesAcceptanceTests
         Assert.Equal(!signedIn, settings.GSMessage.ActiveSelf);
         Assert.Equal(signedIn, settings.leaderboardButton!.ActiveSelf && settings.achievementButton!.ActiveSelf && settings.signOutButton!.ActiveSelf);
 
-        // Fly the first leaderboard challenge until the time is in.
+        // Fly the first leaderboard challenge from the map, and leave by the results card.
         run.Click(settings.backButton!);
         run.RunUntilState(GameManager.GameState.Title, BootedGame.SwitchFrames);
         run.RunUntilSettled();
         run.Click(run.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
         run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
         MapRun.PlayFromMap(run, 7);
-        run.RunUntilState(GameManager.GameState.InGame, BootedGame.SwitchFrames);
-        Assert.True(s.Host.RunUntil(() => Begin(), 600), "the challenge started");
-        GameManager.instance!.player!.AddComponent<RacingAutopilot>();
-        Assert.True(s.Host.RunUntil(() => Answer() && run.Store.GetChallengeDataRecord(7).starsAwarded >= 1, 45 * 60), "a star on challenge 7");
+        MapRun.Race(run, 7);
         var best = run.Store.GetChallengeDataRecord(7).bestTime;
+        Assert.True(best > 0f, "a time on challenge 7");
         Assert.Equal(500, run.Store.playerStats.totalRuns);
         // The score's answer (or the end of the wait for it), as the race's leaderboard card hears it.
-        if (signedIn) Assert.True(s.Host.RunUntil(() => s.News.Contains("PlayerScoreSubmitResult"), 60), "the score's answer");
-        s.Manager.RequestPlayerCentredScores(Regulator, 3);
-        s.Host.RunSeconds(1f);
+        if (signedIn) Assert.Contains("PlayerScoreSubmitResult", s.News);
 
         var board = s.Manager.GetPlayerCentredScores(Regulator, 3);
         var own = board?.scores.Where(e => e.isLocalPlayer).ToList();
+        var name = fault == LocalNetworkFaults.UnresolvedNames ? s.Network.Record.playerId : s.Network.Record.playerName;
         switch (outcome)
         {
             case Outcome.OnTheBoard:
                 Assert.Equal(ChallengeManager.RacerInfo.RoundTime(best), Assert.Single(own!).time, 3);
                 Assert.Equal(own![0].rank, s.Manager.GetPlayerRank(Regulator));
-                Assert.Equal(fault == LocalNetworkFaults.UnresolvedNames ? s.Network.Record.playerId : s.Network.Record.playerName, own[0].playerName);
+                Assert.Equal(name, own[0].playerName);
                 Assert.True(s.Manager.IsAchievementUnlocked(Runs));
                 break;
             case Outcome.SignInRefused:
@@ -126,31 +124,103 @@ public sealed class ServicesAcceptanceTests
                 break;
         }
 
+        // Back on the map: the node's crown is the board's first place, and its pop-up's panel tells the same.
+        var map = MapRun.RunUntilMapReady(run);
+        Assert.Equal(s.Manager.GetPlayerRank(Regulator) == 1, map.GetChallengeControlByID(7)!.crown!.Enabled);
+        var popup = MapRun.OpenPopup(run, 7);
+        var panel = popup.lbContentController!;
+        Assert.True(s.Host.RunUntil(() => panel.state is not (LBContentController.DisplayState.Loading or LBContentController.DisplayState.NONE), 60),
+            "the panel ended its loading (it is " + panel.state + ")");
+        var shown = panel.recordControllers.Where(r => r.playerName!.text.Length > 0).ToList();
+        switch (outcome)
+        {
+            case Outcome.OnTheBoard:
+                Assert.Equal(LBContentController.DisplayState.ShowingScores, panel.state);
+                var row = Assert.Single(panel.recordControllers, r => r.isLocalPlayer);
+                Assert.Equal(name, row.playerName!.text);
+                Assert.Equal(own![0].rank.ToString(), row.rank!.text);
+                Assert.Equal(GameManager.FormatTime(own[0].time), row.time!.text);
+                Assert.Equal((row.rankColHi, row.playerNameColHi, row.timeColHi), (row.rank.color, row.playerName.color, row.time.color));
+                Assert.True(row.rank.Enabled && row.playerName.Enabled && row.time.Enabled);
+                Assert.All(shown.Where(r => r != row), r => Assert.Equal(r.playerNameCol, r.playerName!.color));
+                break;
+            case Outcome.SignInRefused:
+                Assert.Equal(LBContentController.DisplayState.Offline, panel.state);
+                Assert.Equal(Localization.Get("LB_Offline"), panel.message!.text);
+                Assert.True(panel.message.Enabled);
+                break;
+            case Outcome.NoData:
+                Assert.Equal(LBContentController.DisplayState.NoScores, panel.state);
+                Assert.Equal(Localization.Get("LB_NoData"), panel.message!.text);
+                Assert.True(panel.message.Enabled);
+                break;
+            case Outcome.NotOnTheBoard:
+                Assert.Equal(LBContentController.DisplayState.ShowingScores, panel.state);
+                Assert.NotEmpty(shown);
+                Assert.DoesNotContain(panel.recordControllers, r => r.isLocalPlayer);
+                break;
+        }
+        Assert.All(panel.recordControllers, r => Assert.Equal(panel.state == LBContentController.DisplayState.ShowingScores, r.playerName!.Enabled));
+
+        // The panel's own button: the network's screen of this board once signed in, else its sign-in.
+        var signIns = s.Network.Requests.Count(r => r.StartsWith("sign-in", StringComparison.Ordinal));
+        run.Click(popup.leaderboardPanel!.Transform.Find("SocialButton")!.Object.GetComponent<Button>()!);
+        s.Host.RunFrame();
+        if (signedIn)
+        {
+            Assert.Equal(LocalNetworkScreens.Kind.Board, s.Network.Screens.Showing);
+            if (outcome == Outcome.OnTheBoard) Assert.Contains(s.Network.Screens.RowTexts, l => l.text.Contains(s.Network.Record.playerName, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(signIns + 1, s.Network.Requests.Count(r => r.StartsWith("sign-in", StringComparison.Ordinal)));
+        }
+        PressBack(s);
+
         // The network's own screens say the same, and go again with the back key.
         s.Manager.ShowAchievementsUI();
         Assert.Equal(LocalNetworkScreens.Kind.Achievements, s.Network.Screens.Showing);
-        s.Host.Press(KeyCode.Escape);
-        s.Host.RunFrame();
-        s.Host.Release(KeyCode.Escape);
+        PressBack(s);
         Assert.Equal(LocalNetworkScreens.Kind.None, s.Network.Screens.Showing);
-        Assert.Equal(GameManager.GameState.InGame, run.Game.gameState);
+        Assert.Equal(GameManager.GameState.GalaxyUI, run.Game.gameState);
         Assert.Equal(0, s.Wrapper.automaticSignInsAwaited);
     }
 
-    private static bool Begin()
+    /// <summary>The player's best on the first board, in milliseconds: far ahead of the rivals, or far behind them.</summary>
+    [Theory]
+    [InlineData(500L, true)]
+    [InlineData(600000L, false)]
+    public void TheNodesCrownShowsOnlyWhileThePlayerHoldsFirstPlaceOnItsBoard(long best, bool first)
     {
-        var cm = ChallengeManager.instance;
-        if (cm == null) return false;
-        if (cm.objUIContext == ObjectiveUIController.DisplayContext.ChallengeIntro && !cm.ObjectiveUI_Result.HasValue) cm.ObjectiveUI_BeginCallback();
-        return cm.challengeState == ChallengeManager.ChallengeState.Active && GameManager.instance?.player != null;
+        using var s = ServicesRun.Start(Progress, n =>
+        {
+            ServicesRun.RememberedAccount(n);
+            n.Record.signedIn = false;
+            n.Record.scores["local.lb.regulator"] = best;
+        });
+        var run = s.Run;
+        run.RunUntilSettled();
+        run.RunUntilTitleButtons();
+        run.Click(run.Controller<TitleUIController>(GameManager.TitleViewName).playButton!);
+        run.RunUntilState(GameManager.GameState.GalaxyUI, BootedGame.SwitchFrames);
+        var map = MapRun.RunUntilMapReady(run);
+        var node = map.GetChallengeControlByID(7)!;
+        Assert.False(node.crown!.Enabled, "no crown while signed out");
+
+        // Signing in loads the boards, and the node hears it.
+        s.SignIn();
+        var rank = s.Manager.GetPlayerRank(Regulator);
+        Assert.True(first ? rank == 1 : rank > 1, "rank " + rank);
+        Assert.Equal(first, node.crown.Enabled);
+        // Only the leaderboard nodes wear one.
+        Assert.All(map.ChallengeControls.Where(c => !c.isLeaderboard), c => Assert.False(c.crown!.Enabled));
     }
 
-    /// <summary>Answers a results card with "play on"; always true, so it can sit in a condition.</summary>
-    private static bool Answer()
+    private static void PressBack(ServicesRun s)
     {
-        if (ChallengeManager.instance is { } cm && !cm.ObjectiveUI_Result.HasValue
-            && cm.objUIContext is ObjectiveUIController.DisplayContext.ChallengeSuccess or ObjectiveUIController.DisplayContext.ChallengeSuccessWithContinue)
-            cm.ObjectiveUI_ContinueCallback();
-        return true;
+        s.Host.Press(KeyCode.Escape);
+        s.Host.RunFrame();
+        s.Host.Release(KeyCode.Escape);
+        s.Host.RunFrame();
     }
 }

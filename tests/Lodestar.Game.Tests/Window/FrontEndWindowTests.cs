@@ -62,10 +62,11 @@ public sealed class FrontEndWindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         var image = PngImage.Load(shot);
         Assert.True(Light(image, 80, 20, 760, 170) > 1500, "the heading");
-        // Eight buttons in two columns over the sky: each column's middle shows button faces, not space.
+        // Eight buttons in two columns over the sky: down each column, between its diamonds and its captions, lie
+        // button faces, not space. The lean sets the two columns' gaps apart, so not every row shows two faces.
         var faces = 0;
         for (var y = 200; y < 540; y += 4)
-            if (image[420, y].B > 40 && image[860, y].B > 40) faces++;
-        Assert.True(faces > 40, "button faces down both columns: " + faces);
+            if (image[300, y].B > 40 && image[990, y].B > 40) faces++;
+        Assert.True(faces > 30, "button faces down both columns: " + faces);
     }
 }

@@ -42,7 +42,7 @@ public sealed class TextBoxController : Component
     public const string DismissKey = "TextBoxDismiss";
 
     public Label? textBox;
-    public TextBoxPortrait? actor;
+    public ActorAnimator? actor;
     public FeedbackPulse? pulse;
     public FeedbackPulse? pulse2;
     public string appearSound = "";

@@ -6,7 +6,7 @@ using static Lodestar.Game.HudBuild;
 namespace Lodestar.Game;
 
 /// <summary>
-/// The title's speech bubble: a panel with a talking portrait and a line of text, the lines it can say and the
+/// The title's speech bubble: a panel with Mother's talking portrait and a line of text, the lines it can say and the
 /// order they come in by launch, and the places it can appear at. The whole bubble is its button.
 /// </summary>
 internal static class TextBoxTemplate
@@ -42,6 +42,8 @@ internal static class TextBoxTemplate
             p.transitionTime = 0.5f;
         });
 
+        var rim = Rect(panel.Object, "PortraitRim", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(96, 96));
+        Image(rim.Object, PortraitTemplates.MotherMain with { a = 0.4f });
         var portrait = Rect(panel.Object, "Portrait", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(92, 92));
         Image(portrait.Object, new Color(0.1f, 0.17f, 0.38f, 1f));
         var portraitFlash = portrait.Object.AddComponent<FeedbackPulse>(p =>
@@ -50,9 +52,7 @@ internal static class TextBoxTemplate
             p.targetColour = Amber;
             p.transitionTime = 0.25f;
         });
-        var face = Fill(portrait.Object, "Face");
-        var faceLabel = Label(face.Object, "^‿^", 30f, TextAlignment.Center, Accent);
-        var actor = portrait.Object.AddComponent<TextBoxPortrait>(a => a.face = faceLabel);
+        var actor = PortraitTemplates.BubbleFace(portrait.Object, 0.27f);
 
         var speaker = Rect(panel.Object, "Speaker", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(120, -10), new Vector2(-134, 24));
         Localised(speaker.Object, "TextBox_Speaker", 17f, TextAlignment.Left, Amber).font = BoldFont;
@@ -69,7 +69,7 @@ internal static class TextBoxTemplate
             t.actor = actor;
             t.pulse = flash;
             t.pulse2 = portraitFlash;
-            t.appearSound = "TitleBubble";
+            t.appearSound = SoundNames.BubbleAppear;
             t.dialogue = new List<TextBoxController.Dialogue>(Lines);
             t.dialogueRemap = new List<int>(Remap);
             t.anchors = anchors;
