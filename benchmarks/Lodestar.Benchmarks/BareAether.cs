@@ -50,13 +50,22 @@ internal sealed class BareAether
                 Segments += f.Shape.ChildCount;
             }
         }
-        if (player == null) throw new InvalidOperationException("the level has no moving body to copy the craft from");
+        if (player == null) throw new InvalidOperationException("the level has no moving body to copy the craft from: "
+            + string.Join(", ", source.BodyList.GroupBy(b => b.BodyType + (b.Enabled ? "" : " (disabled)")).Select(g => g.Count() + " " + g.Key)));
         craft = world.CreateBody(player.Position, player.Rotation, ABodyType.Dynamic);
         foreach (var f in player.FixtureList) Copy(f, craft);
         craft.LinearDamping = player.LinearDamping;
         craft.AngularDamping = player.AngularDamping;
         craft.IsBullet = player.IsBullet;
         craft.FixedRotation = player.FixedRotation;
+    }
+
+    /// <summary>Whether the game's physics holds a moving body to copy the craft from.</summary>
+    public static bool CraftFlies()
+    {
+        foreach (var b in PhysicsWorld2D.Current.Solver.BodyList)
+            if (b.Enabled && b.BodyType == ABodyType.Dynamic) return true;
+        return false;
     }
 
     private static void Copy(AFixture from, ABody to)
@@ -67,18 +76,18 @@ internal sealed class BareAether
         f.Restitution = from.Restitution;
     }
 
-    /// <summary>Times steps of 0.02 s, each with its seven rays; the first <paramref name="warm"/> are not kept.</summary>
-    public FrameTimes Run(int warm, int steps)
+    private int stepped;
+
+    /// <summary>Times steps of 0.02 s, each with its seven rays, into <paramref name="times"/>; the first <paramref name="warm"/> are not kept.</summary>
+    public void Run(int warm, int steps, FrameTimes times)
     {
-        var times = new FrameTimes();
         for (var i = 0; i < warm + steps; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            Step(i);
+            Step(stepped++);
             var end = Stopwatch.GetTimestamp();
             if (i >= warm) times.Add(start, end);
         }
-        return times;
     }
 
     private void Step(int i)

@@ -32,8 +32,8 @@ internal static class GameFrames
 
     /// <summary>
     /// Headless: the first <paramref name="first"/> frames from boot, then the steady frames after
-    /// <paramref name="settle"/> more, with the managed bytes those steady frames allocated; then the same level's
-    /// physics on the bare library, side by side in the same process.
+    /// <paramref name="settle"/> more, with the managed bytes those steady frames allocated, in stretches that take
+    /// turns with the same level's physics on the bare library, in the same process.
     /// </summary>
     public static List<Result> Headless(int challenge, int first, int settle, int steady)
     {
@@ -52,15 +52,29 @@ internal static class GameFrames
         }
         result.First = Time(Frame, first);
         for (var i = 0; i < settle; i++) Frame();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        result.Steady = Time(Frame, steady);
-        result.BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)steady;
-        result.State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
 
+        // The level is copied once the craft flies (a restart lays its body down again a moment later). Then the
+        // game and the bare library take turns, a stretch each, so the machine's noise falls on both alike.
+        for (var i = 0; i < RestartEvery && !BareAether.CraftFlies(); i++) Frame();
+        if (!BareAether.CraftFlies()) throw new InvalidOperationException("no craft flies after " + frames + " frames");
         var bare = new BareAether();
         result.Segments = bare.Segments;
         result.Shapes = bare.Shapes;
-        result.Bare = bare.Run(steady, steady);
+        result.Steady = new FrameTimes();
+        result.Bare = new FrameTimes();
+        bare.Run(steady, 0, result.Bare);
+        var bytes = 0L;
+        const int Stretch = 250;
+        for (var done = 0; done < steady; done += Stretch)
+        {
+            var n = Math.Min(Stretch, steady - done);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Time(Frame, n, result.Steady);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bare.Run(0, n, result.Bare);
+        }
+        result.BytesPerFrame = bytes / (double)steady;
+        result.State = ChallengeManager.instance?.challengeState.ToString() ?? "none";
         return [result];
     }
 
@@ -70,7 +84,7 @@ internal static class GameFrames
     /// every figure alike. One result per scale. The quality is a row of the render configuration's table (0 every
     /// effect and 4x multisampling, 3 the bloom alone) or -1 for no effect at all (the player's "effects off").
     /// </summary>
-    public static List<Result> Windowed(int challenge, float[] scales, int quality, int warm, int rounds, int perRound)
+    public static List<Result> Windowed(int challenge, float[] scales, int quality, int warm, int rounds, int perRound, string? shots = null)
     {
         var dir = TempDir();
         Log.ConsoleLevel = LogLevel.Error;
@@ -89,7 +103,7 @@ internal static class GameFrames
         try
         {
             if (!GameComposition.Boot(Options(challenge, dir, false))) throw new InvalidOperationException("challenge " + challenge + " did not boot");
-            var scale = scales[0];
+                var scale = scales[0];
             // The game's clock advances a sixtieth of a second a frame, as on the headless host, so every run
             // of a level flies the same race however fast the frames go.
             var frames = 0;
@@ -110,8 +124,9 @@ internal static class GameFrames
                 {
                     scale = scales[k];
                     var result = results[k];
-                    // A frame to take the new configuration in before the timing starts.
-                    Frame();
+                    // Frames to take the new configuration in before the timing starts: the rig covers the
+                    // change of resolution for a tenth of a second of real time.
+                    Settle(Frame);
                     for (var i = 0; i < perRound; i++)
                     {
                         var start = Stopwatch.GetTimestamp();
@@ -130,6 +145,19 @@ internal static class GameFrames
                         result.Bare!.Add(start, Stopwatch.GetTimestamp());
                     }
                 }
+            }
+            if (shots != null)
+            {
+                // The race as each scale drew it, for looking at: the timing is done.
+                renderer.KeepLastFrame = true;
+                foreach (var sc in scales)
+                {
+                    scale = sc;
+                    Settle(Frame);
+                    Frame();
+                    renderer.CaptureScreenshot(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"race-{challenge}-q{quality}-s{sc}.png")));
+                }
+                renderer.KeepLastFrame = false;
             }
             for (var k = 0; k < scales.Length; k++)
             {
@@ -153,6 +181,22 @@ internal static class GameFrames
         return results;
     }
 
+    private static DEBUG_StoryAutoplay? storyPlayer;
+
+    // A level whose intro tells a part of the story waits for its dialogue to be tapped through before the race
+    // starts; the story's own player taps it, as a player who reads on does. It leaves once the race runs, so
+    // the frames timed are the game's and the racing autopilot's alone.
+    private static void TapThroughTheStory()
+    {
+        var racing = ChallengeManager.instance is { challengeState: ChallengeManager.ChallengeState.Active };
+        if (!racing && !storyPlayer.IsAlive()) storyPlayer = DEBUG_StoryAutoplay.Join();
+        else if (racing && storyPlayer.IsAlive())
+        {
+            SceneObject.Destroy(storyPlayer!.Object);
+            storyPlayer = null;
+        }
+    }
+
     /// <summary>Frames between restarts: every level's first lap takes longer, so the race never reaches its results.</summary>
     public const int RestartEvery = 600;
 
@@ -160,6 +204,7 @@ internal static class GameFrames
     // who practises a level does.
     private static void KeepRacing(int frame)
     {
+        TapThroughTheStory();
         if (frame % RestartEvery != 0) return;
         if (ChallengeManager.instance is { challengeState: ChallengeManager.ChallengeState.Active } cm) cm.RacingUI_RestartCallback();
     }
@@ -176,9 +221,16 @@ internal static class GameFrames
         rig.SetRenderConfig(new Game.RenderSettings.RenderConfig(new Game.RenderSettings.ResolutionInfo(scale), q), true);
     }
 
-    private static FrameTimes Time(Action frame, int n)
+    private static void Settle(Action frame)
     {
-        var times = new FrameTimes();
+        var start = Stopwatch.GetTimestamp();
+        do frame();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 0.25);
+    }
+
+    private static FrameTimes Time(Action frame, int n, FrameTimes? into = null)
+    {
+        var times = into ?? new FrameTimes();
         for (var i = 0; i < n; i++)
         {
             var start = Stopwatch.GetTimestamp();

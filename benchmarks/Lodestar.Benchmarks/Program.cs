@@ -21,13 +21,14 @@ public static class Program
 
     public const string Usage =
         """
-        Usage: Lodestar.Benchmarks [--quick] [--challenges 1,7,9,26] [--headless-only | --window-only]
+        Usage: Lodestar.Benchmarks [--quick] [--challenges 1,7,9,26] [--headless-only | --window-only] [--screenshots DIR]
                Lodestar.Benchmarks --allocations [--challenges 7,10] [--frames 3000]
 
           --quick            challenge 7 only, shorter stretches (a minute instead of several)
           --challenges LIST  the challenges to race (default 1,7,9,26)
           --headless-only    no window runs
           --window-only      no headless runs
+          --screenshots DIR  after each window run, write the race as each scale drew it to DIR
           --allocations      what a frame of the running race allocates, the solver's own bytes apart,
                              headless, in this process; --frames sets the frames raced per challenge
         The window runs need a display: run under xvfb-run -a -s "-screen 0 1280x720x24".
@@ -42,12 +43,15 @@ public static class Program
         var allocations = args.Contains("--allocations");
         var challenges = quick ? [7] : allocations ? [7, 10] : new[] { 1, 7, 9, 26 };
         var frames = 3000;
+        string[] shots = [];
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--challenges" && i + 1 < args.Length)
                 challenges = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
             else if (args[i] == "--frames" && i + 1 < args.Length)
                 frames = Int(args[++i]);
+            else if (args[i] == "--screenshots" && i + 1 < args.Length)
+                shots = [Path.GetFullPath(args[++i])];
             else if (args[i] is "--help" or "-h")
             {
                 Console.WriteLine(Usage);
@@ -70,7 +74,7 @@ public static class Program
             var (warm, rounds, per) = quick ? (300, 3, 100) : (600, 5, 150);
             foreach (var c in challenges)
                 foreach (var quality in WindowQualities)
-                    results.AddRange(RunChild("window", c.ToString(CultureInfo.InvariantCulture), WindowScales, I(quality), I(warm), I(rounds), I(per)));
+                    results.AddRange(RunChild(["window", c.ToString(CultureInfo.InvariantCulture), WindowScales, I(quality), I(warm), I(rounds), I(per), .. shots]));
         }
         Report.Print(results, Console.Out);
         return results.Count == 0 ? 1 : 0;
@@ -87,7 +91,7 @@ public static class Program
             {
                 "headless" => GameFrames.Headless(Int(a[1]), Int(a[2]), Int(a[3]), Int(a[4])),
                 "window" => GameFrames.Windowed(Int(a[1]), a[2].Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray(),
-                    Int(a[3]), Int(a[4]), Int(a[5]), Int(a[6])),
+                    Int(a[3]), Int(a[4]), Int(a[5]), Int(a[6]), a.Length > 7 ? a[7] : null),
                 _ => throw new ArgumentException("unknown measurement " + a[0]),
             };
             foreach (var result in results) Console.Out.WriteLine("RESULT " + JsonSerializer.Serialize(result.Summarise(), Json));

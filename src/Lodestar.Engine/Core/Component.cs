@@ -21,6 +21,9 @@ public abstract class Component
     internal bool EnableCalled;
     internal bool Started;
     internal bool StartQueued;
+
+    /// <summary>The order the component was made in, within its world: updates run in this order.</summary>
+    internal long Sequence;
     internal bool DestroyCalled;
     internal int StartEligibleFrame;
     public bool IsDestroyed { get; private set; }
@@ -39,6 +42,19 @@ public abstract class Component
 
     /// <summary>Enabled, on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
+
+    /// <summary>What part of the interface's tree this component is, told apart without a type test: the
+    /// interface's walk meets every component of every element each frame.</summary>
+    internal enum UIKind : byte
+    {
+        None = 0,
+        Graphic = 1,
+        Mask = 2,
+        Canvas = 3,
+        Group = 4,
+    }
+
+    internal UIKind UIPart;
 
     internal void Bind(SceneObject o) => owner = o;
 

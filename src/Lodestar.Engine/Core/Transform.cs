@@ -34,19 +34,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; version++; }
+        set { localPosition = value; Moved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); version++; }
+        set { localRotation = Quaternion.Normalize(value); Moved(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; version++; }
+        set { localScale = value; Moved(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -55,8 +55,29 @@ public sealed class Transform
         set => LocalRotation = EulerMath.Euler(value.X, value.Y, value.Z);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    // The pose as a matrix, made again only after the pose changed: the interface's walk and the drawing read it
+    // for every object every frame.
+    private Matrix4x4 localMatrix = Matrix4x4.Identity;
+    private bool matrixStale;
+
+    private void Moved()
+    {
+        version++;
+        matrixStale = true;
+    }
+
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (matrixStale)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                matrixStale = false;
+            }
+            return localMatrix;
+        }
+    }
 
     /// <summary>Local to world, for row vectors (v * M).</summary>
     public Matrix4x4 LocalToWorld => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;

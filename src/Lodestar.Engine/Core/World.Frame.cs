@@ -28,6 +28,7 @@ public sealed partial class World
             }
             c.StartQueued = false;
             c.Started = true;
+            JoinUpdates(c);
             Invoke(c, "Start", static x => x.Start());
         }
         // What the starts enabled was appended after the first n; it moves down behind what stays.

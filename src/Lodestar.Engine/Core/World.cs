@@ -17,6 +17,7 @@ public sealed partial class World
     private Component[] buffer = new Component[256];
     private int constructionDepth;
     private int nextObjectId;
+    private long componentSequence;
     private ResourceStore? resources;
 
     public World()
@@ -74,11 +75,32 @@ public sealed partial class World
 
     internal void Register(Component c)
     {
+        c.Sequence = ++componentSequence;
         components.Add(c);
+    }
+
+    /// <summary>
+    /// A component that has started joins the updates it has, in creation order. Until then it has none to run
+    /// (a switched-off screen's many parts may never start), so the frame's passes do not walk past it.
+    /// </summary>
+    private void JoinUpdates(Component c)
+    {
         var kinds = UpdateKindsOf.Of(c.GetType());
-        if ((kinds & UpdateKinds.Fixed) != 0) updaters[0].Add(c);
-        if ((kinds & UpdateKinds.Normal) != 0) updaters[1].Add(c);
-        if ((kinds & UpdateKinds.Late) != 0) updaters[2].Add(c);
+        if ((kinds & UpdateKinds.Fixed) != 0) InsertInOrder(updaters[0], c);
+        if ((kinds & UpdateKinds.Normal) != 0) InsertInOrder(updaters[1], c);
+        if ((kinds & UpdateKinds.Late) != 0) InsertInOrder(updaters[2], c);
+    }
+
+    private static void InsertInOrder(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].Sequence < c.Sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
     }
 
     /// <summary>Forgets the components whose destroy is done.</summary>

@@ -11,6 +11,11 @@ namespace Lodestar.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    public Canvas()
+    {
+        UIPart = UIKind.Canvas;
+    }
+
     public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
     public enum ScaleMode { ScaleWithScreenSize, ConstantPixelSize }
@@ -133,11 +138,14 @@ public sealed class Canvas : Component
     internal UIProjection Projection(Matrix4x4 toCanvas) => RootCanvas.RootProjection(toCanvas);
 
     /// <summary>The projection of this canvas taken as a root.</summary>
-    internal UIProjection RootProjection(Matrix4x4 toCanvas)
+    internal UIProjection RootProjection(Matrix4x4 toCanvas) => RootProjector().Project(toCanvas);
+
+    /// <summary>What every element of this canvas, taken as a root, shares of its projection, worked out once.</summary>
+    internal Projector RootProjector()
     {
-        if (renderMode == RenderMode.WorldSpace) return WorldProjection(toCanvas);
-        var s = ScaleFactor;
         var center = new Vector2(Math.Max(1, Screen.Width) * 0.5f, Math.Max(1, Screen.Height) * 0.5f);
+        if (renderMode == RenderMode.WorldSpace) return WorldProjector(center);
+        var s = ScaleFactor;
         var perspective = 0f;
         var nearest = NearestDepth;
         if (renderMode == RenderMode.ScreenSpaceCamera)
@@ -149,7 +157,7 @@ public sealed class Canvas : Component
             perspective = s / focal;
             if (camera != null && planeDistance > 0) nearest = Math.Max(NearestDepth, camera.nearClip / planeDistance);
         }
-        return new UIProjection(toCanvas, s, perspective, center, nearest);
+        return new Projector(0, default, default, s, perspective, center, nearest);
     }
 
     /// <summary>
@@ -157,11 +165,10 @@ public sealed class Canvas : Component
     /// to the camera's frame with depth measured from the canvas's own depth, so that the projection's divide
     /// is the camera's perspective.
     /// </summary>
-    private UIProjection WorldProjection(Matrix4x4 toCanvas)
+    private Projector WorldProjector(Vector2 center)
     {
         var camera = uiCamera.IsAlive() ? uiCamera : Camera.Main;
-        var center = new Vector2(Math.Max(1, Screen.Width) * 0.5f, Math.Max(1, Screen.Height) * 0.5f);
-        if (camera == null) return new UIProjection(toCanvas * Transform.LocalToWorld, 0f, 0f, center, NearestDepth);
+        if (camera == null) return new Projector(1, Transform.LocalToWorld, default, 0f, 0f, center, NearestDepth);
         var view = camera.View;
         var d0 = MathF.Max(view.Near, view.Depth(Transform.Position));
         var r = view.Right;
@@ -175,6 +182,22 @@ public sealed class Canvas : Component
             -Vector3.Dot(r, e), -Vector3.Dot(u, e), -Vector3.Dot(f, e) - d0, 1);
         var pixelsPerUnit = 0.5f * view.ScreenHeight / view.HalfHeightAt(d0);
         var perspective = view.Orthographic ? 0f : 1f / d0;
-        return new UIProjection(toCanvas * Transform.LocalToWorld * toView, pixelsPerUnit, perspective, center, view.Near / d0);
+        return new Projector(2, Transform.LocalToWorld, toView, pixelsPerUnit, perspective, center, view.Near / d0);
+    }
+
+    /// <summary>A root canvas's projection without the element's own pose: screen scale, divide and centre, and for
+    /// a world-space canvas its place in the world and the camera's view, applied in that order.</summary>
+    internal readonly struct Projector(int stages, Matrix4x4 toWorld, Matrix4x4 toView, float scale, float perspective, Vector2 center, float nearest)
+    {
+        public UIProjection Project(Matrix4x4 toCanvas)
+        {
+            var m = stages switch
+            {
+                0 => toCanvas,
+                1 => toCanvas * toWorld,
+                _ => toCanvas * toWorld * toView,
+            };
+            return new UIProjection(m, scale, perspective, center, nearest);
+        }
     }
 }

@@ -7,6 +7,11 @@ namespace Lodestar.Engine;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    public CanvasGroup()
+    {
+        UIPart = UIKind.Group;
+    }
+
     public float alpha = 1f;
     public bool interactable = true;
     public bool blocksRaycasts = true;

@@ -78,9 +78,10 @@ public sealed class EventSystem
 
     // ------------------------------------------------------------------ the frame
 
+    /// <summary>The frame's pointers, run right after the interface was settled for the frame.</summary>
     internal void Process()
     {
-        var walk = ui.CurrentWalk();
+        var walk = ui.CurrentWalk(settled: true);
         ProcessMouse(walk);
         ProcessTouches(walk);
     }

@@ -5,6 +5,11 @@ namespace Lodestar.Engine;
 /// <summary>Something the interface draws in its rectangle; it catches pointers when it is a raycast target.</summary>
 public abstract class Graphic : Component
 {
+    protected Graphic()
+    {
+        UIPart = UIKind.Graphic;
+    }
+
     public Color color = Color.White;
 
     /// <summary>On: pointers over this graphic stop here (and go to the handlers on it and above it).</summary>

@@ -212,11 +212,14 @@ internal sealed class UISystem
     }
 
     /// <summary>The interface as it stands: the last walk when nothing can have changed since, else a new one.</summary>
-    internal UIWalker CurrentWalk()
+    internal UIWalker CurrentWalk() => CurrentWalk(false);
+
+    /// <param name="settled">The caller settled the interface just before, so it is not settled again.</param>
+    internal UIWalker CurrentWalk(bool settled)
     {
         var frame = world.Clock.FrameCount;
         if (walkCurrent && (walkedFrame == frame || walkedFrame == frame - 1)) return walker;
-        Settle();
+        if (!settled) Settle();
         Walk();
         walkCurrent = true;
         return walker;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Lodestar.Engine;
 
@@ -50,49 +52,77 @@ public sealed class UIWalker
         foreach (var canvas in roots)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            Visit(canvas, canvas.Transform, Matrix4x4.Identity, CanvasGroup.Resolve(canvas.Object), false, default);
+            var projector = canvas.RootProjector();
+            Visit(canvas, projector, canvas.Transform, Matrix4x4.Identity, CanvasGroup.Resolve(canvas.Object), false, default);
         }
     }
 
-    private void Visit(Canvas root, Transform t, Matrix4x4 toCanvas, CanvasGroup.State state, bool clipped, Rect clip)
+    private void Visit(Canvas root, in Canvas.Projector projector, Transform t, in Matrix4x4 toCanvas, CanvasGroup.State state, bool clipped, Rect clip)
     {
-        var o = t.Object;
-        var list = o.ComponentList;
+        var list = t.Object.ComponentList;
+        var inner = t != root.Transform;
+        var masks = false;
+        var graphics = false;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Canvas c && !c.Enabled && c != root) return; // a switched-off inner canvas hides its branch
-        if (t != root.Transform) state = state.WithGroupsOf(o);
+        {
+            var c = list[i];
+            switch (c.UIPart)
+            {
+                case Component.UIKind.Graphic:
+                    graphics = true;
+                    break;
+                case Component.UIKind.Mask:
+                    masks = true;
+                    break;
+                case Component.UIKind.Canvas:
+                    if (!c.Enabled && c != root) return; // a switched-off inner canvas hides its branch
+                    break;
+                case Component.UIKind.Group:
+                    if (inner && c.Enabled && !c.IsDestroyed) state = state.With(Unsafe.As<CanvasGroup>(c));
+                    break;
+            }
+        }
         UIProjection projection = default;
         var projected = false;
-        for (var i = 0; i < list.Count; i++)
+        if (masks)
         {
-            if (list[i] is not RectMask mask || !mask.Enabled || mask.IsDestroyed) continue;
-            if (!projected) { projection = root.RootProjection(toCanvas); projected = true; }
-            var bounds = projection.ScreenBounds(mask.RectTransform.rect);
-            clip = clipped ? Intersect(clip, bounds) : bounds;
-            clipped = true;
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
-            if (!projected) { projection = root.RootProjection(toCanvas); projected = true; }
-            entries.Add(new Entry
+            for (var i = 0; i < list.Count; i++)
             {
-                graphic = g,
-                canvas = root,
-                projection = projection,
-                alpha = state.alpha,
-                interactable = state.interactable,
-                blocksRaycasts = state.blocksRaycasts,
-                clipped = clipped,
-                clip = clip,
-            });
+                var c = list[i];
+                if (c.UIPart != Component.UIKind.Mask || !c.Enabled || c.IsDestroyed) continue;
+                if (!projected) { projection = projector.Project(toCanvas); projected = true; }
+                var bounds = projection.ScreenBounds(Unsafe.As<RectMask>(c).RectTransform.rect);
+                clip = clipped ? Intersect(clip, bounds) : bounds;
+                clipped = true;
+            }
+        }
+        if (graphics)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.UIPart != Component.UIKind.Graphic || !c.Enabled || c.IsDestroyed) continue;
+                if (!projected) { projection = projector.Project(toCanvas); projected = true; }
+                // Written in place: an entry is large, and the walk makes one for every graphic every frame.
+                var at = entries.Count;
+                CollectionsMarshal.SetCount(entries, at + 1);
+                ref var e = ref CollectionsMarshal.AsSpan(entries)[at];
+                e.graphic = Unsafe.As<Graphic>(c);
+                e.canvas = root;
+                e.projection = projection;
+                e.alpha = state.alpha;
+                e.interactable = state.interactable;
+                e.blocksRaycasts = state.blocksRaycasts;
+                e.clipped = clipped;
+                e.clip = clip;
+            }
         }
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.Object.ActiveSelf || child.Object.IsDestroyed) continue;
-            Visit(root, child, child.LocalMatrix * toCanvas, state, clipped, clip);
+            Visit(root, projector, child, child.LocalMatrix * toCanvas, state, clipped, clip);
         }
     }
 

@@ -49,6 +49,11 @@ public sealed class RacingAutopilot : Component
     private Racer? racer;
     private int segment = -1;
 
+    // The line's pose, taken once a frame: every decision reads dozens of its points.
+    private Matrix4x4 toWorld;
+
+    private Vector2 Point(int i) => line!.GetWorldPoint(i, toWorld);
+
     protected override void Start()
     {
         input = GetComponent<InputHandler>();
@@ -60,12 +65,14 @@ public sealed class RacingAutopilot : Component
     protected override void Update()
     {
         if (line == null || line.Count < 2 || input == null || racer?.rbody is not { } body) return;
+        toWorld = line.Transform.LocalToWorld;
         var pos = body.position;
         Follow(pos);
+        Place(pos);
         var velocity = body.velocity;
         var speed = velocity.Length();
-        var aim = PointAhead(pos, lookAhead + lookAheadTime * speed);
-        var target = TargetSpeed(pos);
+        var aim = PointAhead(lookAhead + lookAheadTime * speed);
+        var target = TargetSpeed();
         // The nose leads the velocity towards the aim point, so a drift is caught as well as a bend; it never asks
         // to turn round, as speed is shed by coasting, the way a player brakes.
         var toAim = Racer.Unit(aim - pos);
@@ -83,13 +90,13 @@ public sealed class RacingAutopilot : Component
     }
 
     /// <summary>The speed at which the tightest bend within braking distance can still be held.</summary>
-    private float TargetSpeed(Vector2 pos)
+    private float TargetSpeed()
     {
         var target = cruiseSpeed;
-        var here = DirectionAhead(pos, 0f);
+        var here = DirectionAhead(0f);
         for (var d = 4f; d <= brakingDistance; d += 4f)
         {
-            var turn = MathF.Abs(GameMath.SignedAngle(here, DirectionAhead(pos, d))) * GameMath.Deg2Rad;
+            var turn = MathF.Abs(GameMath.SignedAngle(here, DirectionAhead(d))) * GameMath.Deg2Rad;
             if (turn < 0.05f) continue;
             var radius = d / turn;
             target = MathF.Min(target, MathF.Sqrt(cornering * radius));
@@ -97,7 +104,7 @@ public sealed class RacingAutopilot : Component
         return target;
     }
 
-    private Vector2 DirectionAhead(Vector2 pos, float distance) => Racer.Unit(PointAhead(pos, distance + 1f) - PointAhead(pos, distance));
+    private Vector2 DirectionAhead(float distance) => Racer.Unit(PointAhead(distance + 1f) - PointAhead(distance));
 
     private int SegmentCount => line!.loop ? line.Count : line.Count - 1;
 
@@ -133,8 +140,8 @@ public sealed class RacingAutopilot : Component
     /// <summary>The distance from a stretch, and how far along it (0..1, unclamped) the craft is.</summary>
     private float DistanceTo(int i, Vector2 pos, out float t)
     {
-        var a = line!.GetWorldPoint(i);
-        var b = line.GetWorldPoint(Next(i));
+        var a = Point(i);
+        var b = Point(Next(i));
         var ab = b - a;
         var lengthSquared = ab.LengthSquared();
         t = lengthSquared > 0f ? Vector2.Dot(pos - a, ab) / lengthSquared : 1f;
@@ -142,23 +149,32 @@ public sealed class RacingAutopilot : Component
         return Vector2.Distance(pos, closest);
     }
 
+    // The craft's place beside its stretch of line this frame, which every point ahead is measured from.
+    private Vector2 placeFrom, placeTo;
+
+    private void Place(Vector2 pos)
+    {
+        DistanceTo(segment, pos, out var t);
+        var a = Point(segment);
+        placeTo = Point(Next(segment));
+        placeFrom = a + (placeTo - a) * GameMath.Clamp01(t);
+    }
+
     /// <summary>The point a given distance along the line from the craft's place beside it.</summary>
-    private Vector2 PointAhead(Vector2 pos, float distance)
+    private Vector2 PointAhead(float distance)
     {
         var i = segment;
-        DistanceTo(i, pos, out var t);
-        var a = line!.GetWorldPoint(i);
-        var b = line.GetWorldPoint(Next(i));
-        var from = a + (b - a) * GameMath.Clamp01(t);
+        var from = placeFrom;
+        var b = placeTo;
         for (var guard = 0; guard <= SegmentCount; guard++)
         {
             var left = Vector2.Distance(from, b);
             if (left >= distance) return from + Racer.Unit(b - from) * distance;
             distance -= left;
-            if (!line.loop && Next(i) == line.Count - 1) return b;
+            if (!line!.loop && Next(i) == line.Count - 1) return b;
             i = Next(i);
             from = b;
-            b = line.GetWorldPoint(Next(i));
+            b = Point(Next(i));
         }
         return b;
     }

@@ -17,9 +17,12 @@ public sealed class RacingLine : Component
 
     public int Count => points.Count;
 
-    public Vector2 GetWorldPoint(int index)
+    public Vector2 GetWorldPoint(int index) => GetWorldPoint(index, Transform.LocalToWorld);
+
+    /// <summary>A waypoint through the line's local-to-world matrix taken once, for a reader of many points at a time.</summary>
+    public Vector2 GetWorldPoint(int index, in Matrix4x4 toWorld)
     {
-        var p = Transform.TransformPoint(new Vector3(points[index], 0f));
+        var p = Vector3.Transform(new Vector3(points[index], 0f), toWorld);
         return new Vector2(p.X, p.Y);
     }
 }

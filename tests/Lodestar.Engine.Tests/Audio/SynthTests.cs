@@ -100,6 +100,44 @@ public sealed class SynthTests
         Assert.Equal(2 * song.SampleRate, s.Position);
     }
 
+    // Skipping moves a stream on in whole stretches; it must land where rendering frame by frame lands, across the
+    // loop's seam and into the tail of a song that ends.
+    [Theory]
+    [InlineData(true, 0.3)]
+    [InlineData(true, 2.7)]
+    [InlineData(false, 0.3)]
+    [InlineData(false, 2.7)]
+    [InlineData(false, 9.0)]
+    public void SkippingLandsWhereRenderingDoes(bool loop, double bars)
+    {
+        var song = new Song("t", OneBar("C - E - G - C -"));
+        var frames = (int)(bars * song.LengthFrames);
+        var rendered = new SongStream(song, 0, loop);
+        rendered.Render(new float[frames * 2], frames);
+        var skipped = new SongStream(song, 0, loop);
+        skipped.Skip(frames / 3);
+        skipped.Skip(frames - frames / 3);
+        Assert.Equal(rendered.Position, skipped.Position);
+        Assert.Equal(rendered.Finished, skipped.Finished);
+    }
+
+    [Fact]
+    public void AfterASkipTheNextNotesPlayAsFromAStartThere()
+    {
+        var song = new Song("t", OneBar("C - E - G - C -"));
+        var at = (int)(song.LengthFrames * 0.4);
+        var skipped = new SongStream(song, 0);
+        skipped.Skip(at);
+        var started = new SongStream(song, at / (double)song.SampleRate);
+        Assert.Equal(started.Position, skipped.Position);
+        var a = new float[song.SampleRate];
+        var b = new float[song.SampleRate];
+        skipped.Render(a, a.Length / 2);
+        started.Render(b, b.Length / 2);
+        Assert.True(Loudness.Peak(a) > 0.01f);
+        Assert.Equal(b, a);
+    }
+
     private static SoundRecipe Recipe(bool loop) => new()
     {
         loop = loop,

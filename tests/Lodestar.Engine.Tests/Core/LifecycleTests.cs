@@ -61,6 +61,31 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "B.Start", "A.Start", "A.Update", "B.Update" }, Calls);
     }
 
+    // Updates join at a component's start; one that starts late, or is switched off and on, still takes its
+    // place by creation among the others.
+    [Fact]
+    public void UpdatesKeepCreationOrderWhateverOrderTheComponentsStartIn()
+    {
+        var a = new SceneObject("A");
+        a.SetActive(false);
+        a.AddComponent<Recorder>(r => r.Label = "A");
+        var b = new SceneObject("B").AddComponent<Recorder>(r => r.Label = "B");
+        var c = new SceneObject("C");
+        c.SetActive(false);
+        c.AddComponent<Recorder>(r => r.Label = "C");
+        new SceneObject("D").AddComponent<Recorder>(r => r.Label = "D");
+        host.RunFrames(2);
+        c.SetActive(true);
+        host.RunFrame();
+        a.SetActive(true);
+        b.Enabled = false;
+        host.RunFrame();
+        b.Enabled = true;
+        Calls.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "A.Update", "B.Update", "C.Update", "D.Update" }, Calls);
+    }
+
     [Fact]
     public void InactiveObjectWakesAtFirstActivationAndReactivationOnlyEnables()
     {

@@ -88,10 +88,23 @@ public sealed class SongStream : IAudioStream
     {
         foreach (var set in voices)
             foreach (var v in set) v.Kill();
-        for (var f = 0; f < frames && !Finished; f++)
+        // Whole stretches at once: up to the song's end, then its tail, as frame by frame rendering would go.
+        var events = song.Events;
+        long left = frames;
+        while (left > 0 && !Finished)
         {
-            if (sinceEnd < 0)
-                while (cursor < song.Events.Length && song.Events[cursor].Start <= position) cursor++;
+            if (sinceEnd >= 0)
+            {
+                var tail = Math.Min(left, tailFrames - sinceEnd);
+                sinceEnd += tail;
+                left -= tail;
+                continue;
+            }
+            var n = Math.Min(left, Math.Max(1, song.LengthFrames - position));
+            var last = position + n - 1;
+            while (cursor < events.Length && events[cursor].Start <= last) cursor++;
+            position += n - 1;
+            left -= n;
             Step();
         }
     }
