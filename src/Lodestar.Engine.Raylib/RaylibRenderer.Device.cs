@@ -58,13 +58,11 @@ public sealed partial class RaylibRenderer : IGraphicsDevice
     {
         if (disposed) return;
         Rlgl.DrawRenderBatchActive();
-        // The entry points are taken again for each window: closing one unloads the GL library, and the next may
-        // map it elsewhere, so a pointer kept from an earlier window can lead nowhere.
-        glLoaded ??= GlFunctions.Load();
+        // The entry points are the ones this window's surface took: closing a window unloads the GL library, and
+        // the next may map it elsewhere, so a pointer kept from an earlier window can lead nowhere.
+        _ = Surface.GlLoaded;
         GlFunctions.Finish();
     }
-
-    private bool? glLoaded;
 
     private void FreePool()
     {

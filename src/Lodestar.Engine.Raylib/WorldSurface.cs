@@ -123,7 +123,7 @@ public sealed class WorldSurface : IDisposable
     public void Present(int windowWidth, int windowHeight)
     {
         if (!InTexture) return;
-        if (Gl)
+        if (GlLoaded)
         {
             // A framebuffer blit stretches the world far more cheaply than a textured quad over the window.
             Rlgl.DrawRenderBatchActive();
@@ -136,8 +136,11 @@ public sealed class WorldSurface : IDisposable
             Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
-    // Taken at the first frame of this surface, in the window it draws to.
-    private bool Gl => gl ??= GlFunctions.Load();
+    /// <summary>
+    /// The GL calls raylib does not wrap, taken once for this surface in the window it draws to (a renderer and its
+    /// surface belong to one window); true when every call was found.
+    /// </summary>
+    internal bool GlLoaded => gl ??= GlFunctions.Load();
 
     private void EnsureTexture(int i, int width, int height)
     {
@@ -153,7 +156,7 @@ public sealed class WorldSurface : IDisposable
     {
         if (multisampleFailed) return false;
         if (msFramebuffer != 0 && msWidth == width && msHeight == height && msSamples == Math.Min(samples, msSamplesLimit)) return true;
-        if (!Gl)
+        if (!GlLoaded)
         {
             GiveUpMultisampling("the graphics driver offers no multisampled buffers");
             return false;
