@@ -25,6 +25,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly RenderQueue queue = new();
     private readonly TriangleBuffer triangles = new();
+    private readonly ViewCull cull = new();
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
     private readonly ShaderLibrary shaders = new();
     private readonly TextureCache textures = new();
@@ -33,6 +34,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private Vector4 boundST;
     private float boundStrength;
     private int cameraPass;
+    private uint drawnTexture;
+    private bool batchSent = true;
     private byte[] utf8 = new byte[256];
     private RenderStats stats;
     private Raylib_cs.Image lastFrame;
@@ -63,6 +66,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var h = Math.Max(1, RL.GetScreenHeight());
         var state = RenderState.Of(world);
         stats = default;
+        drawnTexture = 0;
+        batchSent = true;
 
         Active = this;
         effects.BeginFrame();
@@ -86,6 +91,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             stats.Samples = Surface.Samples;
             stats.EffectPasses = effects.Passes;
             stats.InterfaceTriangles = InterfacePainter?.Triangles ?? 0;
+            stats.DrawCalls += InterfacePainter?.DrawCalls ?? 0;
+            stats.TextureChanges += InterfacePainter?.TextureChanges ?? 0;
             if (KeepLastFrame || world.Facts.PendingScreenshot != null) GrabFrame();
         }
         finally
@@ -170,6 +177,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             // Raylib's own look-at is right-handed and would show world +x on the left: use our matrices.
             LoadWorldMatrices(view);
+            var clip = view.ViewMatrix * view.ProjectionMatrix;
             queue.Build(world, cam, view);
             var state = RenderState.Of(world);
             cameraPass++;
@@ -188,10 +196,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     triangles.Clear();
                     r.AppendTriangles(view, triangles);
                     if (triangles.Count < 3) continue;
-                    stats.WorldTriangles += triangles.Count / 3;
+                    var shown = cull.Select(triangles, clip);
+                    stats.CulledTriangles += triangles.Count / 3 - shown;
+                    if (shown == 0) continue;
+                    stats.WorldTriangles += shown;
                     var material = r.ActiveMaterial;
                     Bind(material, view, state);
-                    RaylibDraw.Triangles(triangles, TextureOf(world, material));
+                    var texture = TextureOf(world, material);
+                    CountDraw(texture);
+                    RaylibDraw.Triangles(triangles, texture, cull.Kept);
                 }
                 catch (Exception e)
                 {
@@ -202,7 +215,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         finally
         {
             Unbind();
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.EnableBackfaceCulling();
             RL.EndMode3D();
         }
@@ -228,9 +241,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var strength = m != null && m.HasProperty(Material.StrengthProperty) ? m.GetFloat(Material.StrengthProperty) : 1f;
         if (program == boundProgram && st == boundST && strength == boundStrength && program.Pass == cameraPass) return;
         // Uniforms apply to what is drawn next: what is waiting in the batch goes first.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (program != boundProgram)
         {
+            stats.ProgramChanges++;
             RL.BeginShaderMode(program.Shader);
             Rlgl.SetBlendMode(program.Blend == ShaderLibrary.Blend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             boundProgram = program;
@@ -239,25 +253,48 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (program.Pass != cameraPass)
         {
             program.Pass = cameraPass;
-            if (program.Eye >= 0) RL.SetShaderValue(sh, program.Eye, view.Position, ShaderUniformDataType.Vec3);
-            if (program.FogDensity >= 0) RL.SetShaderValue(sh, program.FogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
+            if (program.Eye >= 0) SetUniform(sh, program.Eye, view.Position, ShaderUniformDataType.Vec3);
+            if (program.FogDensity >= 0) SetUniform(sh, program.FogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
             if (program.FogColor >= 0)
             {
                 var f = state.FogColor;
-                RL.SetShaderValue(sh, program.FogColor, new Vector4(f.r, f.g, f.b, f.a), ShaderUniformDataType.Vec4);
+                SetUniform(sh, program.FogColor, new Vector4(f.r, f.g, f.b, f.a), ShaderUniformDataType.Vec4);
             }
         }
-        if (program.MainST >= 0) RL.SetShaderValue(sh, program.MainST, st, ShaderUniformDataType.Vec4);
-        if (program.Strength >= 0) RL.SetShaderValue(sh, program.Strength, strength, ShaderUniformDataType.Float);
+        if (program.MainST >= 0) SetUniform(sh, program.MainST, st, ShaderUniformDataType.Vec4);
+        if (program.Strength >= 0) SetUniform(sh, program.Strength, strength, ShaderUniformDataType.Float);
         boundST = st;
         boundStrength = strength;
+    }
+
+    private void SetUniform<T>(Shader shader, int location, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        RL.SetShaderValue(shader, location, value, type);
+        stats.UniformUploads++;
+    }
+
+    /// <summary>Sends what waits in raylib's batch; what is drawn next starts a draw of its own.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        batchSent = true;
+    }
+
+    // A run of geometry with one program and one texture reaches the driver as one draw.
+    private void CountDraw(uint texture)
+    {
+        if (texture == drawnTexture && !batchSent) return;
+        stats.DrawCalls++;
+        if (texture != drawnTexture) stats.TextureChanges++;
+        drawnTexture = texture;
+        batchSent = false;
     }
 
     /// <summary>Back to raylib's own program and alpha blending, for what raylib draws itself.</summary>
     private void Unbind()
     {
         if (boundProgram == null) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         RL.EndShaderMode();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         boundProgram = null;
@@ -286,7 +323,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var tint = color.ToRaylib();
 
         // Glyphs go down in target pixels, between the world's matrices.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, view.ScreenWidth * pixelScale, view.ScreenHeight * pixelScale, 0, 0, 1);

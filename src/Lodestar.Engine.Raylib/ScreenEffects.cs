@@ -98,10 +98,21 @@ internal sealed class ScreenEffects : IDisposable
         Passes++;
     }
 
-    /// <summary>The whole of one target over the whole of another; both are stored upside down, so the copy flips twice.</summary>
-    public static void Copy(Texture2D source, int sourceWidth, int sourceHeight, int targetWidth, int targetHeight) =>
+    /// <summary>
+    /// The whole of one target over the whole of another; both are stored upside down, so the copy flips twice.
+    /// The copy replaces every pixel of the target, so it is drawn without blending: blending would read the whole
+    /// target back for nothing. Blending is switched at once, not in raylib's batch, so call this with nothing
+    /// waiting in the batch (beginning a target or a shader sends it); the copy is sent before blending comes back.
+    /// Sending an empty batch would forget the extra textures a pass has bound.
+    /// </summary>
+    public static void Copy(Texture2D source, int sourceWidth, int sourceHeight, int targetWidth, int targetHeight)
+    {
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(source, new Rectangle(0, 0, sourceWidth, -sourceHeight), new Rectangle(0, 0, targetWidth, targetHeight),
             Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     private static void SetFloat(ShaderLibrary.Program p, int location, float value)
     {

@@ -130,10 +130,7 @@ public sealed class WorldSurface : IDisposable
             GlFunctions.Blit(textures[current].Id, 0, Width, Height, windowWidth, windowHeight, GlFunctions.Linear);
             return;
         }
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures are stored upside down; a negative source height flips them back.
-        RL.DrawTexturePro(Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
-            Vector2.Zero, 0, Raylib_cs.Color.White);
+        ScreenEffects.Copy(Texture, Width, Height, windowWidth, windowHeight);
     }
 
     /// <summary>
