@@ -163,9 +163,19 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             // Depth-only clears need nothing: the world is painted back to front without a depth buffer.
             var view = cam.GetView(screenWidth, screenHeight);
             DrawCamera(world, cam, view, pixelScale);
-            if (Surface.InTexture && cam.HasActiveImageEffects) effects.Run(cam, Surface, shaders);
+            if (Surface.InTexture && cam.HasActiveImageEffects)
+                effects.Run(cam, Surface, shaders, Surface.FillsWindow && NoEffectsAfter(cameras, c));
         }
         queue.Clear();
+    }
+
+    // True when no camera after the c-th runs an effect: those draw on straight into the window, as they would into
+    // a target of the window's size that is then copied there.
+    private static bool NoEffectsAfter(IReadOnlyList<Camera> cameras, int c)
+    {
+        for (var d = c + 1; d < cameras.Count; d++)
+            if (cameras[d].HasActiveImageEffects) return false;
+        return true;
     }
 
     private void DrawCamera(World world, Camera cam, in CameraView view, float pixelScale)
