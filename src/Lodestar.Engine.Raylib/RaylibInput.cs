@@ -18,6 +18,7 @@ public sealed class RaylibInput : IInputBackend
 
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         state.MousePosition = mouse;
+        state.MousePresent = Raylib_cs.Raylib.IsCursorOnScreen();
         state.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);

@@ -11,6 +11,9 @@ import os
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 WALL = 3.0          # wall thickness
 PIECE = 22          # segments of wall face per wall piece
+TIME_EXTENSION_SPARKS = {"type": "ParticleSystem", "startSpeed": 6, "startSize": 0.3, "startLifetime": 0.9, "startColor": "#FFD23F",
+                         "lengthScale": 2.5, "emissionEnabled": False}
+
 TIME_EXTENSION_ANIM = {
     "colorKeys": [{"color": "#FFD23F", "time": 0}, {"color": "#FF7A3F", "time": 0.5}, {"color": "#FFD23F", "time": 1}],
     "alphaKeys": [{"alpha": 1, "time": 0}, {"alpha": 1, "time": 1}],
@@ -297,15 +300,26 @@ class Level:
 
     def track_line(self, track, s, kind, name=None, drawn=None, inset=0.0):
         a, b = track.across(s, inset)
-        comps = [{"type": "EdgeCollider2D", "points": [pt(a), pt(b)]}]
-        if drawn or (drawn is None and kind in ("FinishLine", "TimeExtension")):
-            comps.append({"type": "LineRenderer", "startWidth": 0.4, "endWidth": 0.4})
-        line = {"type": "TrackLine", "trackLineType": kind, "startPos": pt(a), "endPos": pt(b)}
         if kind == "TimeExtension":
-            line["timeExtensionAnim"] = TIME_EXTENSION_ANIM
-        comps.append(line)
-        return self.add({"name": name or (self.unique("TimeExtension") if kind == "TimeExtension" else kind if kind == "FinishLine" else self.unique("Checkpoint")),
+            return self.time_extension(a, b, name)
+        comps = [{"type": "EdgeCollider2D", "points": [pt(a), pt(b)]}]
+        if drawn or (drawn is None and kind == "FinishLine"):
+            comps.append({"type": "LineRenderer", "startWidth": 0.4, "endWidth": 0.4})
+        comps.append({"type": "TrackLine", "trackLineType": kind, "startPos": pt(a), "endPos": pt(b)})
+        return self.add({"name": name or (kind if kind == "FinishLine" else self.unique("Checkpoint")),
                          "layer": "TrackLines", "components": comps})
+
+    def time_extension(self, a, b, name=None):
+        """A flashing gate from a to b. It stands at its middle, where its "+5" rises from (its drawn ends stay
+        in the world), and bursts into sparks of its own when it is collected."""
+        mid = ((a[0] + b[0]) / 2, (a[1] + b[1]) / 2)
+        return self.add({"name": name or self.unique("TimeExtension"), "layer": "TrackLines", "position": pt(mid),
+                         "components": [dict(TIME_EXTENSION_SPARKS),
+                                        {"type": "EdgeCollider2D", "points": [pt(sub(a, mid)), pt(sub(b, mid))]},
+                                        {"type": "LineRenderer", "startWidth": 0.4, "endWidth": 0.4},
+                                        {"type": "TrackLine", "trackLineType": "TimeExtension", "startPos": pt(a), "endPos": pt(b),
+                                         "FXTimeExtensionIndicatorRef": "FXTimeExtensionIndicator",
+                                         "timeExtensionAnim": TIME_EXTENSION_ANIM}]})
 
     def checkpoints(self, track, fractions):
         kinds = ["First", "Second", "Third", "Fourth", "Fifth", "Sixth", "Seventh", "Eigth"]

@@ -28,13 +28,7 @@ def build():
     for (a, b), outer in ((f1, 1), (f2, 1)):
         mid = (a + b) / 2
         p, q = t.at(mid, outer * 5.2), t.at(mid, outer * 16.1)
-        lv.add({"name": lv.unique("TimeExtension"), "layer": "TrackLines",
-                "components": [{"type": "EdgeCollider2D", "points": [[round(p[0], 2), round(p[1], 2)], [round(q[0], 2), round(q[1], 2)]]},
-                               {"type": "LineRenderer", "startWidth": 0.4, "endWidth": 0.4},
-                               {"type": "TrackLine", "trackLineType": "TimeExtension", "startPos": [round(p[0], 2), round(p[1], 2)],
-                                "endPos": [round(q[0], 2), round(q[1], 2)],
-                                "timeExtensionAnim": {"colorKeys": [{"color": "#FFD23F", "time": 0}, {"color": "#FF7A3F", "time": 0.5}, {"color": "#FFD23F", "time": 1}],
-                                                      "alphaKeys": [{"alpha": 1, "time": 0}, {"alpha": 1, "time": 1}]}}]})
+        lv.time_extension(p, q)
         for k in range(3):
             s = a + (b - a) * (0.25 + 0.25 * k)
             c = t.at(s, -outer * 15.2)

@@ -24,7 +24,7 @@ public sealed class Mixer
     private const int SlotBits = 8;
     private const int SlotMask = (1 << SlotBits) - 1;
 
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly Bus[] buses = new Bus[MaxBuses];
     private readonly float[] scratch = new float[BlockFrames * 2];

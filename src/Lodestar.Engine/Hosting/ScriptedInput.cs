@@ -27,18 +27,36 @@ public sealed class ScriptedInput : IInputBackend
         state.Touches.Clear();
     }
 
-    public void MoveMouse(Vector2 screenPosition) => state.MousePosition = screenPosition;
+    /// <summary>The mouse is over the window from the first time a script moves it, clicks or scrolls.</summary>
+    public void MoveMouse(Vector2 screenPosition)
+    {
+        state.MousePosition = screenPosition;
+        state.MousePresent = true;
+    }
 
+    /// <summary>The pointer leaves the window.</summary>
+    public void MouseAway() => state.MousePresent = false;
+
+    /// <summary>A press happens over the window; a release may come after the pointer left it.</summary>
     public void MouseButton(int button, bool down)
     {
+        if (down) state.MousePresent = true;
         if (down && !state.MouseButtons[button]) state.MouseButtonsPressed[button] = true;
         state.MouseButtons[button] = down;
     }
 
     /// <summary>A mouse button pressed and released again before the next frame reads it.</summary>
-    public void QuickClick(int button) => state.MouseButtonsPressed[button] = true;
+    public void QuickClick(int button)
+    {
+        state.MouseButtonsPressed[button] = true;
+        state.MousePresent = true;
+    }
 
-    public void Scroll(float delta) => state.ScrollDelta += delta;
+    public void Scroll(float delta)
+    {
+        state.ScrollDelta += delta;
+        state.MousePresent = true;
+    }
 
     public void Touch(int id, Vector2 position, bool down)
     {

@@ -13,6 +13,9 @@ public static class Input
 
     /// <summary>In screen pixels from the top left of the window.</summary>
     public static Vector2 MousePosition => F.Now.MousePosition;
+
+    /// <summary>A mouse pointer is over the window.</summary>
+    public static bool MousePresent => F.Now.MousePresent;
     public static bool GetMouseButton(int b) => b is >= 0 and < 3 && F.Now.MouseButtons[b];
     public static bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && F.Now.MouseButtons[b] && !F.Before.MouseButtons[b];
     public static bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && !F.Now.MouseButtons[b] && F.Before.MouseButtons[b];

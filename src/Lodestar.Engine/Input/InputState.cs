@@ -17,6 +17,10 @@ public sealed class InputState
 {
     public readonly bool[] Keys = new bool[(int)KeyCode.Count];
     public Vector2 MousePosition;
+
+    /// <summary>A mouse pointer is over the window. Without one (a host with no mouse, the pointer gone out of the
+    /// window) the mouse's position points at nothing, unless one of its buttons is held or lifted.</summary>
+    public bool MousePresent;
     public readonly bool[] MouseButtons = new bool[3];
     public float ScrollDelta;
 
@@ -34,6 +38,7 @@ public sealed class InputState
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
         other.MousePosition = MousePosition;
+        other.MousePresent = MousePresent;
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
         other.ScrollDelta = ScrollDelta;
         Array.Copy(KeysPressed, other.KeysPressed, KeysPressed.Length);

@@ -4,7 +4,9 @@ using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AQuery = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
-using ARay = nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate;
+using ABroadPhase = nkast.Aether.Physics2D.Collision.IBroadPhase;
+using ARayInput = nkast.Aether.Physics2D.Collision.RayCastInput;
+using ATreeRay = nkast.Aether.Physics2D.Collision.BroadPhaseRayCastCallback;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -20,7 +22,7 @@ internal sealed class PhysicsQueries2D
     public const float LongestRay = 100_000f;
 
     private readonly PhysicsWorld2D physics;
-    private readonly ARay rayCallback;
+    private readonly ATreeRay rayCallback;
     private readonly AQuery pointCallback;
     private readonly AQuery circleCallback;
     private readonly ACircle probe = new(1f, 0f);
@@ -30,6 +32,7 @@ internal sealed class PhysicsQueries2D
     private Vector2 rayPoint;
     private Vector2 rayNormal;
     private float rayFraction;
+    private ABroadPhase? broadPhase;
     private AVec queryPoint;
     private ATransform probeTransform;
     private Collider2D? found;
@@ -38,7 +41,7 @@ internal sealed class PhysicsQueries2D
     public PhysicsQueries2D(PhysicsWorld2D physics)
     {
         this.physics = physics;
-        rayCallback = OnRayHit;
+        rayCallback = OnRayProxy;
         pointCallback = OnPointCandidate;
         circleCallback = OnCircleCandidate;
     }
@@ -54,18 +57,27 @@ internal sealed class PhysicsQueries2D
         mask = layerMask;
         rayCollider = null;
         rayFraction = 1f;
-        physics.Solver.RayCast(rayCallback, PhysicsMath.ToAether(origin), PhysicsMath.ToAether(end));
+        // The tree is walked here rather than through the solver's own ray cast, so that a shape on a layer the
+        // mask leaves out is passed over before its exact intersection is worked out.
+        var input = new ARayInput { Point1 = PhysicsMath.ToAether(origin), Point2 = PhysicsMath.ToAether(end), MaxFraction = 1f };
+        broadPhase = physics.Solver.ContactManager.BroadPhase;
+        broadPhase.RayCast(rayCallback, ref input);
+        broadPhase = null;
         var hit = rayCollider;
         rayCollider = null;
         return hit == null ? default : new RaycastHit2D(hit, rayPoint, rayNormal, rayFraction, rayFraction * distance);
     }
 
-    private float OnRayHit(AFixture fixture, AVec point, AVec normal, float fraction)
+    private float OnRayProxy(ref ARayInput input, int proxyId)
     {
-        if (!Visible(fixture, out var c)) return -1f;
+        var proxy = broadPhase!.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        // Returning the ray's current reach passes a shape over without shortening the ray.
+        if (!Visible(fixture, out var c) || !fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        var fraction = output.Fraction;
         rayCollider = c;
-        rayPoint = PhysicsMath.ToNumerics(point);
-        rayNormal = PhysicsMath.ToNumerics(normal);
+        rayPoint = PhysicsMath.ToNumerics((1f - fraction) * input.Point1 + fraction * input.Point2);
+        rayNormal = PhysicsMath.ToNumerics(output.Normal);
         rayFraction = fraction;
         // Clipping the ray here leaves only nearer fixtures to report.
         return fraction;

@@ -81,15 +81,34 @@ public sealed class EventSystem
     /// <summary>The frame's pointers, run right after the interface was settled for the frame.</summary>
     internal void Process()
     {
-        var walk = ui.CurrentWalk(settled: true);
-        ProcessMouse(walk);
-        ProcessTouches(walk);
+        // The interface is walked only when a pointer can land on it: a mouse over the window or at work with a
+        // button or the wheel, or a touch. Without one the mouse points at nothing, and leaves what it was over.
+        var mouse = MouseAtWork();
+        var touching = Input.Touches.Count > 0 || AnyTouchActive();
+        var walk = mouse || touching ? ui.CurrentWalk(settled: true) : null;
+        ProcessMouse(mouse ? walk : null);
+        if (touching) ProcessTouches(walk!);
     }
 
-    private void ProcessMouse(UIWalker walk)
+    private bool AnyTouchActive()
+    {
+        for (var i = 0; i < touches.Count; i++)
+            if (touches[i].Active) return true;
+        return false;
+    }
+
+    private static bool MouseAtWork()
+    {
+        if (Input.MousePresent || Input.ScrollDelta != 0f) return true;
+        for (var b = 0; b < 3; b++)
+            if (Input.GetMouseButton(b) || Input.GetMouseButtonUp(b)) return true;
+        return false;
+    }
+
+    private void ProcessMouse(UIWalker? walk)
     {
         var pos = Input.MousePosition;
-        var hit = Hit(walk, pos);
+        var hit = walk != null ? Hit(walk, pos) : default;
         for (var b = 0; b < 3; b++)
         {
             var d = mouse[b];

@@ -166,6 +166,7 @@ public sealed class TrackLine : Component
         if (mat != null) mat.color = Color.White;
         FXTimeExtensionIndicatorRef?.Instantiate(Transform.Position, Quaternion.Identity)?.Transform.SetParent(Transform.Parent, true);
         var tween = Tween.Value(Object, CollectedWidth, 0f, 0.2f, SetWidth).SetEase(Ease.OutQuint).Id;
+        LineSparks.Burst(GetComponent<ParticleSystem>(), Object);
         yield return Extensions.WaitForTween(tween);
         SetWidth(ShownWidth);
         cycleColours = true;

@@ -38,6 +38,36 @@ public sealed class PointerTests
     }
 
     [Fact]
+    public void AMouseAwayFromTheWindowPointsAtNothingUnlessAButtonIsAtWork()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        // Wide enough to lie under the top left corner, where a host without a mouse keeps its position.
+        var panel = Ui.Image(canvas, "Panel", Vector2.Zero, new Vector2(4000, 4000)).Object.AddComponent<PointerProbe>();
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Empty(panel.Events);
+        Assert.False(EventSystem.current.IsPointerOverElement());
+
+        host.Input.MoveMouse(Ui.Screen(0, 0));
+        host.RunFrame();
+        host.Input.MouseAway();
+        host.RunFrame();
+        Assert.Equal(new[] { "enter:0", "exit:0" }, panel.Events);
+
+        // Pressed in the window and let go outside it: the press still ends where it began.
+        host.Input.MoveMouse(Ui.Screen(0, 0));
+        host.Input.MouseButton(0, true);
+        host.RunFrame();
+        host.Input.MouseAway();
+        host.RunFrame();
+        host.Input.MouseButton(0, false);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal(new[] { "enter:0", "exit:0", "enter:0", "down:0", "up:0", "click:0", "exit:0" }, panel.Events);
+    }
+
+    [Fact]
     public void TwoTouchesPressTwoButtonsAtOnce()
     {
         using var host = new HeadlessHost();

@@ -109,6 +109,15 @@ public sealed class LevelContentTests
             Assert.Contains(lines, l => l.trackLineType is >= TrackLine.TrackLineType.First and <= TrackLine.TrackLineType.Eigth);
         }
         Assert.Equal(format == ChallengeManager.RaceFormat.TimeLimit, lines.Any(l => l.trackLineType == TrackLine.TrackLineType.TimeExtension));
+        // A time-extension gate shows its "+5" where it stands, at its middle, and bursts into sparks of its own.
+        foreach (var gate in lines.Where(l => l.trackLineType == TrackLine.TrackLineType.TimeExtension))
+        {
+            var (g0, g1) = Ends(gate);
+            var at = gate.Transform.Position;
+            Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), (g0 + g1) / 2) < 0.05f, $"{scene}: {gate.Object.Name} does not stand at its middle");
+            Assert.NotNull(gate.FXTimeExtensionIndicatorRef);
+            Assert.NotNull(gate.Object.GetComponent<ParticleSystem>());
+        }
 
         // Zones: areas the craft finds its zone by, on the parent of the area.
         foreach (var area in level.All<Collider2D>().Where(c => c.Object.Layer == zoneLayer && c.Object.Tag.StartsWith("Zone", StringComparison.Ordinal)))

@@ -267,9 +267,12 @@ public sealed class RaceTimingTests
         race.Controller.Event_ChallengeManager_PlayerTimeExtended += () => extended++;
         Assert.Equal(10f, info.timeLimit);
 
+        var sparks = extension!.Object.AddComponent<ParticleSystem>(p => p.emissionEnabled = false);
         race.Host.RunUntil(() => extended > 0, 300);
         Assert.Equal(15f, info.timeLimit);
-        Assert.True(extension!.disabled);
+        Assert.True(extension.disabled);
+        // The gate bursts: a spark for each whole unit of its 10 long edge.
+        Assert.Equal(10, sparks.particleCount);
         // Flying on up the corridor, the craft outlives the row's 10 s and dies when its 15 s are up.
         race.Host.RunUntil(() => !race.Player.isAlive, 60 * 20);
         Assert.InRange(race.Controller.GetCurrentLapTime(), 15f, 15.05f);

@@ -119,20 +119,5 @@ public sealed class Lock : Component
     }
 
     /// <summary>One spark for every unit of barrier, from anywhere along it.</summary>
-    private void Sparks()
-    {
-        if (particles == null || lockLine?.GetComponent<EdgeCollider2D>() is not { points.Length: >= 2 } edge) return;
-        var line = lockLine.Transform;
-        var a = line.TransformPoint(new Vector3(edge.points[0], 0f));
-        var b = line.TransformPoint(new Vector3(edge.points[1], 0f));
-        var n = (int)Vector3.Distance(a, b);
-        var s = particles.startSpeed;
-        for (var i = 0; i < n; i++)
-        {
-            var p = a + (b - a) * GameRandom.Value;
-            var r1 = GameRandom.Range(-1f, 1f);
-            var r2 = GameRandom.Range(-1f, 1f);
-            particles.Emit(new EmitParams { position = new Vector3(p.X, p.Y, 0f), velocity = new Vector3(r1 * s, r2 * s, 0f) });
-        }
-    }
+    private void Sparks() => LineSparks.Burst(particles, lockLine);
 }
