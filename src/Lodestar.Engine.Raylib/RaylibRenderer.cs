@@ -33,6 +33,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private ShaderLibrary.Program? boundProgram;
     private Vector4 boundST;
     private float boundStrength;
+    private bool boundOpaque;
     private int cameraPass;
     private uint drawnTexture;
     private bool batchSent = true;
@@ -211,8 +212,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     if (shown == 0) continue;
                     stats.WorldTriangles += shown;
                     var material = r.ActiveMaterial;
-                    Bind(material, view, state);
-                    var texture = TextureOf(world, material);
+                    var texture = TextureOf(world, material, out var opaqueTexture);
+                    Bind(material, view, state, opaqueTexture && OpaqueCorners(triangles, cull.Kept));
                     CountDraw(texture);
                     RaylibDraw.Triangles(triangles, texture, cull.Kept);
                 }
@@ -234,11 +235,30 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The window's copy of a texture the game made or an image file of that name.</summary>
     internal bool TryGetTexture(World world, string name, out Raylib_cs.Texture2D texture) => textures.TryGet(world, name, out texture);
 
-    private uint TextureOf(World world, Material? material) =>
-        material != null && textures.TryGet(world, material.mainTexture, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
+    // No texture draws with raylib's plain white one, which is opaque.
+    private uint TextureOf(World world, Material? material, out bool opaque)
+    {
+        opaque = true;
+        if (material == null || string.IsNullOrEmpty(material.mainTexture)) return Rlgl.GetTextureIdDefault();
+        return textures.TryGet(world, material.mainTexture, out var t, out opaque) ? t.Id : Rlgl.GetTextureIdDefault();
+    }
 
-    /// <summary>Makes the material's program current with its texture placement and strength, and this camera's eye and fog.</summary>
-    private void Bind(Material? m, in CameraView view, RenderState state)
+    private static bool OpaqueCorners(TriangleBuffer buffer, ReadOnlySpan<int> firsts)
+    {
+        var colors = buffer.Colors;
+        foreach (var first in firsts)
+            for (var i = first; i < first + 3; i++)
+                if (colors[i].A8 != 255) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the material's program current with its texture placement and strength, and this camera's eye and fog.
+    /// What an alpha-blended program draws wholly opaque (opaque texels and corners, full strength) is drawn without
+    /// blending: it replaces what lies under it all the same, and the software renderer then need not read the
+    /// target back (a level's backdrop covers the whole screen).
+    /// </summary>
+    private void Bind(Material? m, in CameraView view, RenderState state, bool opaqueGeometry)
     {
         var program = shaders.ForGeometry(m?.shader);
         var st = new Vector4(0, 0, 1, 1);
@@ -249,9 +269,16 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             st = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
         }
         var strength = m != null && m.HasProperty(Material.StrengthProperty) ? m.GetFloat(Material.StrengthProperty) : 1f;
-        if (program == boundProgram && st == boundST && strength == boundStrength && program.Pass == cameraPass) return;
-        // Uniforms apply to what is drawn next: what is waiting in the batch goes first.
+        var opaque = opaqueGeometry && program.Blend == ShaderLibrary.Blend.Alpha && strength >= 1f;
+        if (program == boundProgram && st == boundST && strength == boundStrength && program.Pass == cameraPass && opaque == boundOpaque) return;
+        // Uniforms and blending apply to what is drawn next: what is waiting in the batch goes first.
         Flush();
+        if (opaque != boundOpaque)
+        {
+            if (opaque) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            boundOpaque = opaque;
+        }
         if (program != boundProgram)
         {
             stats.ProgramChanges++;
@@ -305,6 +332,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (boundProgram == null) return;
         Flush();
+        if (boundOpaque) Rlgl.EnableColorBlend();
+        boundOpaque = false;
         RL.EndShaderMode();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         boundProgram = null;

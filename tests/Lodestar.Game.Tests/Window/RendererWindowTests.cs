@@ -29,8 +29,11 @@ public sealed class RendererWindowTests
         public readonly HeadlessHost Host;
         public readonly SceneObject Camera;
 
+        private readonly TempFolder temp;
+
         public Stage(TempFolder temp, string title)
         {
+            this.temp = temp;
             RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             RL.InitWindow(640, 360, title);
             Renderer = new RaylibRenderer();
@@ -40,6 +43,15 @@ public sealed class RendererWindowTests
             Camera = new SceneObject("Camera") { Tag = Lodestar.Engine.Camera.MainCameraTag };
             Camera.Transform.Position = new Vector3(0, 0, -10);
             Camera.AddComponent<Camera>(c => c.clearColor = Color.Black);
+        }
+
+        /// <summary>Runs a frame and reads back what it drew.</summary>
+        public PngImage Shot()
+        {
+            var shot = temp.File("frame.png");
+            Application.CaptureScreenshot(shot);
+            Host.RunFrame();
+            return PngImage.Load(shot);
         }
 
         public void Dispose()
@@ -58,7 +70,6 @@ public sealed class RendererWindowTests
     public void FogRenderScaleMultisamplingAndOverlaysAllReachTheCapturedFrame(float scale, int samples)
     {
         using var temp = new TempFolder();
-        var shot = temp.File("frame.png");
         Action<World> overlay = _ => RL.DrawRectangle(10, 10, 20, 20, Raylib_cs.Color.White);
         using var stage = new Stage(temp, "renderer test");
         var renderer = stage.Renderer;
@@ -71,10 +82,7 @@ public sealed class RendererWindowTests
         RenderSettings.multisampling = samples;
         renderer.OverlayPainters.Add(overlay);
 
-        Application.CaptureScreenshot(shot);
-        stage.Host.RunFrame();
-
-        var image = PngImage.Load(shot);
+        var image = stage.Shot();
         Assert.Equal((640, 360), (image.Width, image.Height));
         // The fog is measured from the eye to each pixel's own point of the square.
         var camera = stage.Camera.GetComponent<Camera>()!;
@@ -95,7 +103,6 @@ public sealed class RendererWindowTests
     public void TrianglesWhollyOutsideTheViewAreLeftOutAndOnesReachingAcrossItAreDrawn()
     {
         using var temp = new TempFolder();
-        var shot = temp.File("frame.png");
         using var stage = new Stage(temp, "culling test");
         // Every corner of this one lies beyond the view, each beyond other sides: it covers the whole window.
         Square("Around", 500, 0, Color.Red);
@@ -103,16 +110,28 @@ public sealed class RendererWindowTests
         Square("Behind", 5, -20, Color.Blue);
         Square("Inside", 2, -1, Color.White);
 
-        Application.CaptureScreenshot(shot);
-        stage.Host.RunFrame();
-
-        var image = PngImage.Load(shot);
+        var image = stage.Shot();
         AssertPixel(image, 3, 3, Color.Red, "the square around the view, at the window's corner");
         AssertPixel(image, 636, 356, Color.Red, "the square around the view, at the opposite corner");
         AssertPixel(image, 320, 180, Color.White, "the square inside the view, drawn after the one around it");
         var frame = stage.Renderer.LastFrame;
         Assert.Equal((4, 4), (frame.WorldTriangles, frame.CulledTriangles));
         Assert.True(frame.DrawCalls >= 1, "the squares shown went out as draws");
+    }
+
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void OpaqueShapesReplaceWhatLiesUnderThemAndTranslucentOnesDrawnAfterThemStillBlend()
+    {
+        using var temp = new TempFolder();
+        using var stage = new Stage(temp, "blending test");
+        Square("Under", 4, 2, Color.Red);
+        Square("Cover", 3, 1, Color.Blue);
+        Square("Glass", 1, 0, new Color(1f, 1f, 1f, 0.5f));
+
+        var image = stage.Shot();
+        AssertPixel(image, 320 + 60, 180, Color.Blue, "the opaque square over the red one");
+        AssertPixel(image, 320, 180, new Color(0.5f, 0.5f, 1f, 1f), "the half-clear square over the blue one");
     }
 
     [WindowFact]
