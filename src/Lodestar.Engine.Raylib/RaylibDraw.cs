@@ -6,24 +6,37 @@ namespace Lodestar.Engine.Raylib;
 /// <summary>Immediate drawing of engine geometry through raylib's batch, for the world and for overlays.</summary>
 public static class RaylibDraw
 {
-    /// <summary>Draws the buffer's triangles as they are, textured, in whatever space the current matrices set up.</summary>
-    public static void Triangles(TriangleBuffer buffer, uint texture)
+    // Corners per stretch sent between checks of the batch's room: a whole number of triangles, well inside the
+    // batch raylib keeps (which logs an overflow and drops what does not fit rather than making room itself).
+    private const int Stretch = 3 * 1024;
+
+    /// <summary>Draws those of the buffer's triangles whose first corners are listed, in the order listed.</summary>
+    public static void Triangles(TriangleBuffer buffer, uint texture, ReadOnlySpan<int> firsts)
     {
         var pos = buffer.Positions;
         var col = buffer.Colors;
         var uv = buffer.UVs;
-        if (pos.Length < 3) return;
-        // A change of drawing mode resets the batch's texture, so the texture is set after the mode.
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(texture);
-        for (var i = 0; i < pos.Length; i++)
+        const int PerStretch = Stretch / 3;
+        for (var start = 0; start < firsts.Length; start += PerStretch)
         {
-            var c = col[i];
-            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-            Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
-            Rlgl.Vertex3f(pos[i].X, pos[i].Y, pos[i].Z);
+            var end = Math.Min(firsts.Length, start + PerStretch);
+            // Making room sends the batch and forgets its mode and texture, so both are set after the check, and
+            // the texture after the mode (a change of mode resets the texture).
+            Rlgl.CheckRenderBatchLimit((end - start) * 3);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.SetTexture(texture);
+            for (var k = start; k < end; k++)
+            {
+                for (var i = firsts[k]; i < firsts[k] + 3; i++)
+                {
+                    var c = col[i];
+                    Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                    Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
+                    Rlgl.Vertex3f(pos[i].X, pos[i].Y, pos[i].Z);
+                }
+            }
+            Rlgl.End();
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
     }
 

@@ -25,6 +25,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly RenderQueue queue = new();
     private readonly TriangleBuffer triangles = new();
+    private readonly ViewCull cull = new();
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
     private readonly ShaderLibrary shaders = new();
     private readonly TextureCache textures = new();
@@ -32,7 +33,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private ShaderLibrary.Program? boundProgram;
     private Vector4 boundST;
     private float boundStrength;
+    private bool boundOpaque;
     private int cameraPass;
+    private uint drawnTexture;
+    private bool batchSent = true;
     private byte[] utf8 = new byte[256];
     private RenderStats stats;
     private Raylib_cs.Image lastFrame;
@@ -63,6 +67,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var h = Math.Max(1, RL.GetScreenHeight());
         var state = RenderState.Of(world);
         stats = default;
+        drawnTexture = 0;
+        batchSent = true;
 
         Active = this;
         effects.BeginFrame();
@@ -86,6 +92,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             stats.Samples = Surface.Samples;
             stats.EffectPasses = effects.Passes;
             stats.InterfaceTriangles = InterfacePainter?.Triangles ?? 0;
+            stats.DrawCalls += InterfacePainter?.DrawCalls ?? 0;
+            stats.TextureChanges += InterfacePainter?.TextureChanges ?? 0;
             if (KeepLastFrame || world.Facts.PendingScreenshot != null) GrabFrame();
         }
         finally
@@ -156,9 +164,19 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             // Depth-only clears need nothing: the world is painted back to front without a depth buffer.
             var view = cam.GetView(screenWidth, screenHeight);
             DrawCamera(world, cam, view, pixelScale);
-            if (Surface.InTexture && cam.HasActiveImageEffects) effects.Run(cam, Surface, shaders);
+            if (Surface.InTexture && cam.HasActiveImageEffects)
+                effects.Run(cam, Surface, shaders, Surface.FillsWindow && NoEffectsAfter(cameras, c));
         }
         queue.Clear();
+    }
+
+    // True when no camera after the c-th runs an effect: those draw on straight into the window, as they would into
+    // a target of the window's size that is then copied there.
+    private static bool NoEffectsAfter(IReadOnlyList<Camera> cameras, int c)
+    {
+        for (var d = c + 1; d < cameras.Count; d++)
+            if (cameras[d].HasActiveImageEffects) return false;
+        return true;
     }
 
     private void DrawCamera(World world, Camera cam, in CameraView view, float pixelScale)
@@ -170,6 +188,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             // Raylib's own look-at is right-handed and would show world +x on the left: use our matrices.
             LoadWorldMatrices(view);
+            var clip = view.ViewMatrix * view.ProjectionMatrix;
             queue.Build(world, cam, view);
             var state = RenderState.Of(world);
             cameraPass++;
@@ -188,10 +207,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     triangles.Clear();
                     r.AppendTriangles(view, triangles);
                     if (triangles.Count < 3) continue;
-                    stats.WorldTriangles += triangles.Count / 3;
+                    var shown = cull.Select(triangles, clip);
+                    stats.CulledTriangles += triangles.Count / 3 - shown;
+                    if (shown == 0) continue;
+                    stats.WorldTriangles += shown;
                     var material = r.ActiveMaterial;
-                    Bind(material, view, state);
-                    RaylibDraw.Triangles(triangles, TextureOf(world, material));
+                    var texture = TextureOf(world, material, out var opaqueTexture);
+                    Bind(material, view, state, opaqueTexture && OpaqueCorners(triangles, cull.Kept));
+                    CountDraw(texture);
+                    RaylibDraw.Triangles(triangles, texture, cull.Kept);
                 }
                 catch (Exception e)
                 {
@@ -202,7 +226,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         finally
         {
             Unbind();
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.EnableBackfaceCulling();
             RL.EndMode3D();
         }
@@ -211,11 +235,30 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The window's copy of a texture the game made or an image file of that name.</summary>
     internal bool TryGetTexture(World world, string name, out Raylib_cs.Texture2D texture) => textures.TryGet(world, name, out texture);
 
-    private uint TextureOf(World world, Material? material) =>
-        material != null && textures.TryGet(world, material.mainTexture, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
+    // No texture draws with raylib's plain white one, which is opaque.
+    private uint TextureOf(World world, Material? material, out bool opaque)
+    {
+        opaque = true;
+        if (material == null || string.IsNullOrEmpty(material.mainTexture)) return Rlgl.GetTextureIdDefault();
+        return textures.TryGet(world, material.mainTexture, out var t, out opaque) ? t.Id : Rlgl.GetTextureIdDefault();
+    }
 
-    /// <summary>Makes the material's program current with its texture placement and strength, and this camera's eye and fog.</summary>
-    private void Bind(Material? m, in CameraView view, RenderState state)
+    private static bool OpaqueCorners(TriangleBuffer buffer, ReadOnlySpan<int> firsts)
+    {
+        var colors = buffer.Colors;
+        foreach (var first in firsts)
+            for (var i = first; i < first + 3; i++)
+                if (colors[i].A8 != 255) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the material's program current with its texture placement and strength, and this camera's eye and fog.
+    /// What an alpha-blended program draws wholly opaque (opaque texels and corners, full strength) is drawn without
+    /// blending: it replaces what lies under it all the same, and the software renderer then need not read the
+    /// target back (a level's backdrop covers the whole screen).
+    /// </summary>
+    private void Bind(Material? m, in CameraView view, RenderState state, bool opaqueGeometry)
     {
         var program = shaders.ForGeometry(m?.shader);
         var st = new Vector4(0, 0, 1, 1);
@@ -226,11 +269,19 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             st = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
         }
         var strength = m != null && m.HasProperty(Material.StrengthProperty) ? m.GetFloat(Material.StrengthProperty) : 1f;
-        if (program == boundProgram && st == boundST && strength == boundStrength && program.Pass == cameraPass) return;
-        // Uniforms apply to what is drawn next: what is waiting in the batch goes first.
-        Rlgl.DrawRenderBatchActive();
+        var opaque = opaqueGeometry && program.Blend == ShaderLibrary.Blend.Alpha && strength >= 1f;
+        if (program == boundProgram && st == boundST && strength == boundStrength && program.Pass == cameraPass && opaque == boundOpaque) return;
+        // Uniforms and blending apply to what is drawn next: what is waiting in the batch goes first.
+        Flush();
+        if (opaque != boundOpaque)
+        {
+            if (opaque) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            boundOpaque = opaque;
+        }
         if (program != boundProgram)
         {
+            stats.ProgramChanges++;
             RL.BeginShaderMode(program.Shader);
             Rlgl.SetBlendMode(program.Blend == ShaderLibrary.Blend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             boundProgram = program;
@@ -239,25 +290,50 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         if (program.Pass != cameraPass)
         {
             program.Pass = cameraPass;
-            if (program.Eye >= 0) RL.SetShaderValue(sh, program.Eye, view.Position, ShaderUniformDataType.Vec3);
-            if (program.FogDensity >= 0) RL.SetShaderValue(sh, program.FogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
+            if (program.Eye >= 0) SetUniform(sh, program.Eye, view.Position, ShaderUniformDataType.Vec3);
+            if (program.FogDensity >= 0) SetUniform(sh, program.FogDensity, state.Fog ? state.FogDensity : 0f, ShaderUniformDataType.Float);
             if (program.FogColor >= 0)
             {
                 var f = state.FogColor;
-                RL.SetShaderValue(sh, program.FogColor, new Vector4(f.r, f.g, f.b, f.a), ShaderUniformDataType.Vec4);
+                SetUniform(sh, program.FogColor, new Vector4(f.r, f.g, f.b, f.a), ShaderUniformDataType.Vec4);
             }
         }
-        if (program.MainST >= 0) RL.SetShaderValue(sh, program.MainST, st, ShaderUniformDataType.Vec4);
-        if (program.Strength >= 0) RL.SetShaderValue(sh, program.Strength, strength, ShaderUniformDataType.Float);
+        if (program.MainST >= 0) SetUniform(sh, program.MainST, st, ShaderUniformDataType.Vec4);
+        if (program.Strength >= 0) SetUniform(sh, program.Strength, strength, ShaderUniformDataType.Float);
         boundST = st;
         boundStrength = strength;
+    }
+
+    private void SetUniform<T>(Shader shader, int location, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        RL.SetShaderValue(shader, location, value, type);
+        stats.UniformUploads++;
+    }
+
+    /// <summary>Sends what waits in raylib's batch; what is drawn next starts a draw of its own.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        batchSent = true;
+    }
+
+    // A run of geometry with one program and one texture reaches the driver as one draw.
+    private void CountDraw(uint texture)
+    {
+        if (texture == drawnTexture && !batchSent) return;
+        stats.DrawCalls++;
+        if (texture != drawnTexture) stats.TextureChanges++;
+        drawnTexture = texture;
+        batchSent = false;
     }
 
     /// <summary>Back to raylib's own program and alpha blending, for what raylib draws itself.</summary>
     private void Unbind()
     {
         if (boundProgram == null) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
+        if (boundOpaque) Rlgl.EnableColorBlend();
+        boundOpaque = false;
         RL.EndShaderMode();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         boundProgram = null;
@@ -286,7 +362,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var tint = color.ToRaylib();
 
         // Glyphs go down in target pixels, between the world's matrices.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, view.ScreenWidth * pixelScale, view.ScreenHeight * pixelScale, 0, 0, 1);

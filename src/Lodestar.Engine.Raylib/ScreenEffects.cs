@@ -21,35 +21,65 @@ internal sealed class ScreenEffects : IDisposable
 
     public void BeginFrame() => Passes = 0;
 
-    public void Run(Camera camera, WorldSurface surface, ShaderLibrary shaders)
+    /// <summary>
+    /// Runs the camera's effects. With <paramref name="toWindow"/> (no later camera runs an effect and the world has
+    /// the window's size) the last pass draws straight into the window, which then holds the world, instead of into
+    /// a target that would only be copied there.
+    /// </summary>
+    public void Run(Camera camera, WorldSurface surface, ShaderLibrary shaders, bool toWindow)
     {
         surface.PauseForEffects();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         var list = camera.Object.ComponentList;
+        var last = -1;
+        if (toWindow)
+            for (var i = 0; i < list.Count; i++)
+                if (Runs(list[i], shaders))
+                    last = i;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is not ImageEffect e || !e.IsActive) continue;
-            if (e is BloomEffect bloom) Bloom(bloom, surface, shaders);
-            else if (e.EffectMaterial is { } m && shaders.ForPass(m.shader) is { Valid: true } program) Pass(m, program, surface);
+            if (!Runs(list[i], shaders)) continue;
+            if (list[i] is BloomEffect bloom) Bloom(bloom, surface, shaders, i == last);
+            else
+            {
+                var m = ((ImageEffect)list[i]).EffectMaterial!;
+                Pass(m, shaders.ForPass(m.shader)!, surface, i == last);
+            }
         }
-        surface.ResumeDrawing();
+        if (last >= 0) surface.PresentedByPass();
+        else surface.ResumeDrawing();
     }
 
-    private void Pass(Material m, ShaderLibrary.Program p, WorldSurface surface)
+    private static bool Runs(Component c, ShaderLibrary shaders) =>
+        c is ImageEffect { IsActive: true } e
+        && (e is BloomEffect || (e.EffectMaterial is { } m && shaders.ForPass(m.shader) is { Valid: true }));
+
+    private void Pass(Material m, ShaderLibrary.Program p, WorldSurface surface, bool toWindow)
     {
-        var target = surface.Spare;
-        RL.BeginTextureMode(target);
+        BeginTarget(surface, toWindow);
         RL.BeginShaderMode(p.Shader);
         SetFloat(p, p.ChromaticAberration, m.GetFloat("iChromaticAberration"));
         SetFloat(p, p.Distortion, m.GetFloat("iDistortion"));
         Copy(surface.Texture, surface.Width, surface.Height, surface.Width, surface.Height);
         RL.EndShaderMode();
-        RL.EndTextureMode();
-        surface.Swap();
+        EndTarget(surface, toWindow);
         Passes++;
     }
 
-    private void Bloom(BloomEffect b, WorldSurface surface, ShaderLibrary shaders)
+    // A pass draws into the surface's spare target, which then holds the world, or into the window itself.
+    private static void BeginTarget(WorldSurface surface, bool toWindow)
+    {
+        if (!toWindow) RL.BeginTextureMode(surface.Spare);
+    }
+
+    private static void EndTarget(WorldSurface surface, bool toWindow)
+    {
+        if (toWindow) return;
+        RL.EndTextureMode();
+        surface.Swap();
+    }
+
+    private void Bloom(BloomEffect b, WorldSurface surface, ShaderLibrary shaders, bool toWindow)
     {
         int w = surface.Width, h = surface.Height;
         var qw = Math.Max(1, w / 4);
@@ -76,14 +106,13 @@ internal sealed class ScreenEffects : IDisposable
         }
 
         var composite = shaders.BloomComposite;
-        RL.BeginTextureMode(surface.Spare);
+        BeginTarget(surface, toWindow);
         RL.BeginShaderMode(composite.Shader);
         SetFloat(composite, composite.Intensity, b.intensity);
         RL.SetShaderValueTexture(composite.Shader, composite.Texture1, quarterA.Texture);
         Copy(surface.Texture, w, h, w, h);
         RL.EndShaderMode();
-        RL.EndTextureMode();
-        surface.Swap();
+        EndTarget(surface, toWindow);
         Passes++;
     }
 
@@ -98,10 +127,21 @@ internal sealed class ScreenEffects : IDisposable
         Passes++;
     }
 
-    /// <summary>The whole of one target over the whole of another; both are stored upside down, so the copy flips twice.</summary>
-    public static void Copy(Texture2D source, int sourceWidth, int sourceHeight, int targetWidth, int targetHeight) =>
+    /// <summary>
+    /// The whole of one target over the whole of another; both are stored upside down, so the copy flips twice.
+    /// The copy replaces every pixel of the target, so it is drawn without blending: blending would read the whole
+    /// target back for nothing. Blending is switched at once, not in raylib's batch, so call this with nothing
+    /// waiting in the batch (beginning a target or a shader sends it); the copy is sent before blending comes back.
+    /// Sending an empty batch would forget the extra textures a pass has bound.
+    /// </summary>
+    public static void Copy(Texture2D source, int sourceWidth, int sourceHeight, int targetWidth, int targetHeight)
+    {
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(source, new Rectangle(0, 0, sourceWidth, -sourceHeight), new Rectangle(0, 0, targetWidth, targetHeight),
             Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     private static void SetFloat(ShaderLibrary.Program p, int location, float value)
     {

@@ -18,14 +18,22 @@ internal sealed class TextureCache : IDisposable
         public Lodestar.Engine.Texture2D? Source;
         public int Version = -1;
         public bool Missing;
+        public bool Opaque;
     }
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
     /// <summary>The texture for a name; false when there is none (draw plain).</summary>
-    public unsafe bool TryGet(World world, string? name, out Raylib_cs.Texture2D texture)
+    public bool TryGet(World world, string? name, out Raylib_cs.Texture2D texture) => TryGet(world, name, out texture, out _);
+
+    /// <summary>
+    /// The texture for a name, and whether every one of its texels is opaque (known for the textures the game makes;
+    /// a file's are taken as translucent); false when there is none (draw plain).
+    /// </summary>
+    public unsafe bool TryGet(World world, string? name, out Raylib_cs.Texture2D texture, out bool opaque)
     {
         texture = default;
+        opaque = false;
         if (string.IsNullOrEmpty(name)) return false;
         var source = Textures.Find(world, name);
         if (!entries.TryGetValue(name, out var e))
@@ -41,10 +49,12 @@ internal sealed class TextureCache : IDisposable
             {
                 fixed (Color32* p = source.Pixels) RL.UpdateTexture(e.Texture, p);
                 e.Version = source.version;
+                e.Opaque = AllOpaque(source.Pixels);
             }
         }
         if (e.Texture.Id == 0) return false;
         texture = e.Texture;
+        opaque = e.Opaque;
         return true;
     }
 
@@ -60,6 +70,14 @@ internal sealed class TextureCache : IDisposable
         RL.SetTextureWrap(e.Texture, source.wrapMode == Lodestar.Engine.Texture2D.WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         e.Source = source;
         e.Version = source.version;
+        e.Opaque = AllOpaque(source.Pixels);
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<Color32> pixels)
+    {
+        foreach (var p in pixels)
+            if (p.a != 255) return false;
+        return true;
     }
 
     private static void LoadFile(string name, Entry e)

@@ -71,6 +71,7 @@ public sealed class WorldSurface : IDisposable
         Width = Math.Max(1, (int)MathF.Round(windowWidth * scale));
         Height = Math.Max(1, (int)MathF.Round(windowHeight * scale));
         var scaled = Width < windowWidth || Height < windowHeight;
+        FillsWindow = Width == windowWidth && Height == windowHeight;
         InTexture = scaled || KeepInTexture;
         Samples = samples > 1 && EnsureMultisampled(Width, Height, samples) ? msSamples : 1;
         current = 0;
@@ -92,6 +93,19 @@ public sealed class WorldSurface : IDisposable
 
     /// <summary>The pass that drew into <see cref="Spare"/> is done: its picture is the world now.</summary>
     public void Swap() => current = 1 - current;
+
+    /// <summary>True when the world is drawn at the window's own size (render scale 1).</summary>
+    public bool FillsWindow { get; private set; }
+
+    /// <summary>
+    /// The last full-screen pass drew the world straight into the window: later cameras draw on there, and
+    /// <see cref="End"/> and <see cref="Present"/> have nothing left to do.
+    /// </summary>
+    public void PresentedByPass()
+    {
+        InTexture = false;
+        multisampling = false;
+    }
 
     /// <summary>Later cameras draw on over the current picture.</summary>
     public void ResumeDrawing()
@@ -130,10 +144,7 @@ public sealed class WorldSurface : IDisposable
             GlFunctions.Blit(textures[current].Id, 0, Width, Height, windowWidth, windowHeight, GlFunctions.Linear);
             return;
         }
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures are stored upside down; a negative source height flips them back.
-        RL.DrawTexturePro(Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
-            Vector2.Zero, 0, Raylib_cs.Color.White);
+        ScreenEffects.Copy(Texture, Width, Height, windowWidth, windowHeight);
     }
 
     /// <summary>

@@ -21,11 +21,19 @@ public sealed class RaylibUiPainter : IDisposable
     private bool scissor;
     private World? world;
     private Rect scissorRect;
+    private uint drawnTexture;
+    private bool batchSent;
 
     public UIFonts Fonts => fonts;
 
     /// <summary>Triangles the last paint sent (a glyph or line segment is two).</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>Runs of quads with one texture and one clip that the last paint sent: each reaches the driver as a draw.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws of the last paint whose texture differs from the draw's before them.</summary>
+    public int TextureChanges { get; private set; }
 
     /// <summary>Paints the interface after that renderer's world and measures text with this painter's fonts.</summary>
     public static RaylibUiPainter Install(RaylibRenderer renderer)
@@ -42,6 +50,9 @@ public sealed class RaylibUiPainter : IDisposable
         this.world = world;
         generated = GeneratedTextures.For(world);
         Triangles = 0;
+        DrawCalls = TextureChanges = 0;
+        drawnTexture = 0;
+        batchSent = true;
         var walk = UIWalker.Walk(world);
         var entries = walk.Entries;
         PrepareGlyphs(entries);
@@ -64,8 +75,7 @@ public sealed class RaylibUiPainter : IDisposable
         }
         finally
         {
-            if (scissor) RL.EndScissorMode();
-            scissor = false;
+            if (scissor) EndScissor();
             Rlgl.SetTexture(0);
             // rlgl batches what it is given: what was queued must reach the screen while culling is still off,
             // or the faces wound the other way round (most lines) are dropped when the batch is drawn later.
@@ -78,17 +88,25 @@ public sealed class RaylibUiPainter : IDisposable
     {
         if (!e.clipped)
         {
-            if (scissor) RL.EndScissorMode();
-            scissor = false;
+            if (scissor) EndScissor();
             return;
         }
         if (scissor && scissorRect == e.clip) return;
-        if (scissor) RL.EndScissorMode();
+        if (scissor) EndScissor();
+        batchSent = true;
         var x0 = (int)MathF.Floor(e.clip.xMin);
         var y0 = (int)MathF.Floor(e.clip.yMin);
         RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(e.clip.xMax) - x0, (int)MathF.Ceiling(e.clip.yMax) - y0);
         scissor = true;
         scissorRect = e.clip;
+    }
+
+    // Ending a clip sends the batch drawn inside it.
+    private void EndScissor()
+    {
+        RL.EndScissorMode();
+        scissor = false;
+        batchSent = true;
     }
 
     // ------------------------------------------------------------------ images
@@ -259,6 +277,13 @@ public sealed class RaylibUiPainter : IDisposable
     private void Quad(uint texture, Raylib_cs.Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
     {
         Triangles += 2;
+        if (texture != drawnTexture || batchSent)
+        {
+            DrawCalls++;
+            if (texture != drawnTexture) TextureChanges++;
+            drawnTexture = texture;
+            batchSent = false;
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

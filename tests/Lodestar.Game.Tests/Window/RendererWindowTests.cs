@@ -22,6 +22,46 @@ public sealed class RendererWindowTests
         });
     }
 
+    // A 640x360 window with a renderer, the headless host drawing through it, and a camera ten units before the origin looking on.
+    private sealed class Stage : IDisposable
+    {
+        public readonly RaylibRenderer Renderer;
+        public readonly HeadlessHost Host;
+        public readonly SceneObject Camera;
+
+        private readonly TempFolder temp;
+
+        public Stage(TempFolder temp, string title)
+        {
+            this.temp = temp;
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            RL.InitWindow(640, 360, title);
+            Renderer = new RaylibRenderer();
+            Host = new HeadlessHost(temp.File("data"));
+            Host.World.Renderer = Renderer;
+            Host.World.Platform = new RaylibPlatform();
+            Camera = new SceneObject("Camera") { Tag = Lodestar.Engine.Camera.MainCameraTag };
+            Camera.Transform.Position = new Vector3(0, 0, -10);
+            Camera.AddComponent<Camera>(c => c.clearColor = Color.Black);
+        }
+
+        /// <summary>Runs a frame and reads back what it drew.</summary>
+        public PngImage Shot()
+        {
+            var shot = temp.File("frame.png");
+            Application.CaptureScreenshot(shot);
+            Host.RunFrame();
+            return PngImage.Load(shot);
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Renderer.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
     [WindowTheory]
     [Trait("Category", "Window")]
     [InlineData(0.5f, 0)]
@@ -30,52 +70,68 @@ public sealed class RendererWindowTests
     public void FogRenderScaleMultisamplingAndOverlaysAllReachTheCapturedFrame(float scale, int samples)
     {
         using var temp = new TempFolder();
-        var shot = temp.File("frame.png");
         Action<World> overlay = _ => RL.DrawRectangle(10, 10, 20, 20, Raylib_cs.Color.White);
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.InitWindow(640, 360, "renderer test");
-        var renderer = new RaylibRenderer();
-        try
-        {
-            using var host = new HeadlessHost(temp.File("data"));
-            host.World.Renderer = renderer;
-            host.World.Platform = new RaylibPlatform();
-            var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
-            cam.Transform.Position = new Vector3(0, 0, -10);
-            cam.AddComponent<Camera>(c => c.clearColor = Color.Black);
-            Square("Near", 5, 0, Color.Red);
-            Square("Far", 60, 40, Color.Green);
-            RenderSettings.fog = true;
-            RenderSettings.fogDensity = 0.03f;
-            RenderSettings.fogColor = Color.Blue;
-            RenderSettings.renderScale = scale;
-            RenderSettings.multisampling = samples;
-            renderer.OverlayPainters.Add(overlay);
+        using var stage = new Stage(temp, "renderer test");
+        var renderer = stage.Renderer;
+        Square("Near", 5, 0, Color.Red);
+        Square("Far", 60, 40, Color.Green);
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.03f;
+        RenderSettings.fogColor = Color.Blue;
+        RenderSettings.renderScale = scale;
+        RenderSettings.multisampling = samples;
+        renderer.OverlayPainters.Add(overlay);
 
-            Application.CaptureScreenshot(shot);
-            host.RunFrame();
+        var image = stage.Shot();
+        Assert.Equal((640, 360), (image.Width, image.Height));
+        // The fog is measured from the eye to each pixel's own point of the square.
+        var camera = stage.Camera.GetComponent<Camera>()!;
+        var near = RenderSettings.ApplyFog(Color.Red, 10f);
+        var farPoint = camera.GetView(640, 360).ScreenToWorld(new Vector3(630.5f, 350.5f, 50f));
+        var far = RenderSettings.ApplyFog(Color.Green, Vector3.Distance(stage.Camera.Transform.Position, farPoint));
+        AssertPixel(image, 320, 180, near, "the near square, lightly fogged");
+        // The half-size world target is stretched over the whole window, not left in a corner.
+        AssertPixel(image, 630, 350, far, "the far square, deep in the fog");
+        AssertPixel(image, 20, 20, Color.White, "the overlay, drawn over the world");
+        // The world was drawn at the scaled size, with the samples asked for (llvmpipe and every desktop driver offer 4).
+        Assert.Equal(((int)(640 * scale), (int)(360 * scale)), (renderer.LastFrame.WorldWidth, renderer.LastFrame.WorldHeight));
+        Assert.Equal(Math.Max(1, samples), renderer.LastFrame.Samples);
+    }
 
-            var image = PngImage.Load(shot);
-            Assert.Equal((640, 360), (image.Width, image.Height));
-            // The fog is measured from the eye to each pixel's own point of the square.
-            var camera = cam.GetComponent<Camera>()!;
-            var near = RenderSettings.ApplyFog(Color.Red, 10f);
-            var farPoint = camera.GetView(640, 360).ScreenToWorld(new Vector3(630.5f, 350.5f, 50f));
-            var far = RenderSettings.ApplyFog(Color.Green, Vector3.Distance(cam.Transform.Position, farPoint));
-            AssertPixel(image, 320, 180, near, "the near square, lightly fogged");
-            // The half-size world target is stretched over the whole window, not left in a corner.
-            AssertPixel(image, 630, 350, far, "the far square, deep in the fog");
-            AssertPixel(image, 20, 20, Color.White, "the overlay, drawn over the world");
-            // The world was drawn at the scaled size, with the samples asked for (llvmpipe and every desktop driver offer 4).
-            Assert.Equal(((int)(640 * scale), (int)(360 * scale)), (renderer.LastFrame.WorldWidth, renderer.LastFrame.WorldHeight));
-            Assert.Equal(Math.Max(1, samples), renderer.LastFrame.Samples);
-        }
-        finally
-        {
-            renderer.OverlayPainters.Remove(overlay);
-            renderer.Dispose();
-            RL.CloseWindow();
-        }
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void TrianglesWhollyOutsideTheViewAreLeftOutAndOnesReachingAcrossItAreDrawn()
+    {
+        using var temp = new TempFolder();
+        using var stage = new Stage(temp, "culling test");
+        // Every corner of this one lies beyond the view, each beyond other sides: it covers the whole window.
+        Square("Around", 500, 0, Color.Red);
+        Square("Beside", 1, 0, Color.Green).Transform.Position = new Vector3(100, 0, 0);
+        Square("Behind", 5, -20, Color.Blue);
+        Square("Inside", 2, -1, Color.White);
+
+        var image = stage.Shot();
+        AssertPixel(image, 3, 3, Color.Red, "the square around the view, at the window's corner");
+        AssertPixel(image, 636, 356, Color.Red, "the square around the view, at the opposite corner");
+        AssertPixel(image, 320, 180, Color.White, "the square inside the view, drawn after the one around it");
+        var frame = stage.Renderer.LastFrame;
+        Assert.Equal((4, 4), (frame.WorldTriangles, frame.CulledTriangles));
+        Assert.True(frame.DrawCalls >= 1, "the squares shown went out as draws");
+    }
+
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void OpaqueShapesReplaceWhatLiesUnderThemAndTranslucentOnesDrawnAfterThemStillBlend()
+    {
+        using var temp = new TempFolder();
+        using var stage = new Stage(temp, "blending test");
+        Square("Under", 4, 2, Color.Red);
+        Square("Cover", 3, 1, Color.Blue);
+        Square("Glass", 1, 0, new Color(1f, 1f, 1f, 0.5f));
+
+        var image = stage.Shot();
+        AssertPixel(image, 320 + 60, 180, Color.Blue, "the opaque square over the red one");
+        AssertPixel(image, 320, 180, new Color(0.5f, 0.5f, 1f, 1f), "the half-clear square over the blue one");
     }
 
     [WindowFact]

@@ -135,6 +135,52 @@ public sealed class ScreenEffectWindowTests
         bar.Object.SetActive(false);
     }
 
+    // The last pass goes straight into the window unless a later camera runs effects of its own: either way the
+    // picture stands the right way up, what a later camera draws shows, and a later camera's bloom lights it.
+    [WindowTheory]
+    [Trait("Category", "Window")]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AScreenPassKeepsThePictureTheRightWayUpAndLaterCamerasDrawAndRunTheirEffectsOverIt(bool cameraAfter, bool bloomAfter)
+    {
+        using var stage = new Stage();
+        const int OverlayLayer = 8;
+        var texture = new Lodestar.Engine.Texture2D("Halves", 1, 2) { filterMode = Lodestar.Engine.Texture2D.FilterMode.Point, wrapMode = Lodestar.Engine.Texture2D.WrapMode.Clamp };
+        texture.SetPixel(0, 0, new Color32(255, 0, 0, 255));
+        texture.SetPixel(0, 1, new Color32(0, 0, 255, 255));
+        texture.Apply();
+        Textures.Register(texture);
+        Quad(new Vector2(-3, 0), new Vector2(4, 10), new Material(Shaders.UnlitTexture) { mainTexture = "Halves" });
+        stage.Camera.cullingMask = Layers.Everything & ~(1 << OverlayLayer);
+        stage.Camera.Object.AddComponent<RetroUber>(r => r.m_shader = Shaders.ChromaticAberration).m_chromaticAberration = 0f;
+        if (cameraAfter)
+        {
+            var later = new SceneObject("Later");
+            later.Transform.Position = new Vector3(0, 0, -10);
+            later.AddComponent<Camera>(c =>
+            {
+                c.depth = 1;
+                c.clearFlags = CameraClearFlags.DepthOnly;
+                c.orthographic = true;
+                c.orthographicSize = 5f;
+                c.cullingMask = 1 << OverlayLayer;
+            });
+            if (bloomAfter) later.AddComponent<BloomEffect>();
+            Quad(new Vector2(3, 0), new Vector2(1, 1), new Material { color = Color.White }).Object.Layer = OverlayLayer;
+        }
+
+        var image = stage.Shot();
+        var unit = H / 10;
+        Assert.True(stage.Renderer.LastFrame.EffectPasses >= (bloomAfter ? 7 : 1), "the screen passes ran");
+        Assert.True(image.Shows(W / 2 - 3 * unit, H / 2 + 2 * unit, Color.Red), "the texture's bottom row at the bottom: " + image[W / 2 - 3 * unit, H / 2 + 2 * unit]);
+        Assert.True(image.Shows(W / 2 - 3 * unit, H / 2 - 2 * unit, Color.Blue), "the texture's top row at the top: " + image[W / 2 - 3 * unit, H / 2 - 2 * unit]);
+        Assert.Equal(cameraAfter, image[W / 2 + 3 * unit, H / 2].R > 200);
+        // 9 pixels out from the later square's edge: lit only by that camera's bloom.
+        var beside = image[W / 2 + 3 * unit + unit / 2 + 9, H / 2];
+        Assert.True(bloomAfter ? beside.R > 12 : beside.R < 3, "beside the later square: " + beside);
+    }
+
     [WindowFact]
     [Trait("Category", "Window")]
     public void AtHalfScaleTheEffectsRunOnTheSmallerWorldAndItStillFillsTheWindow()
