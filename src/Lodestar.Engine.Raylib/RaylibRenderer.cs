@@ -35,8 +35,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private float boundStrength;
     private bool boundOpaque;
     private int cameraPass;
-    private uint drawnTexture;
-    private bool batchSent = true;
+    private DrawCounter draws;
     private byte[] utf8 = new byte[256];
     private RenderStats stats;
     private Raylib_cs.Image lastFrame;
@@ -67,8 +66,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         var h = Math.Max(1, RL.GetScreenHeight());
         var state = RenderState.Of(world);
         stats = default;
-        drawnTexture = 0;
-        batchSent = true;
+        draws.Reset();
 
         Active = this;
         effects.BeginFrame();
@@ -92,8 +90,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             stats.Samples = Surface.Samples;
             stats.EffectPasses = effects.Passes;
             stats.InterfaceTriangles = InterfacePainter?.Triangles ?? 0;
-            stats.DrawCalls += InterfacePainter?.DrawCalls ?? 0;
-            stats.TextureChanges += InterfacePainter?.TextureChanges ?? 0;
+            stats.DrawCalls = draws.Draws + (InterfacePainter?.DrawCalls ?? 0);
+            stats.TextureChanges = draws.TextureChanges + (InterfacePainter?.TextureChanges ?? 0);
             if (KeepLastFrame || world.Facts.PendingScreenshot != null) GrabFrame();
         }
         finally
@@ -214,7 +212,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     var material = r.ActiveMaterial;
                     var texture = TextureOf(world, material, out var opaqueTexture);
                     Bind(material, view, state, opaqueTexture && OpaqueCorners(triangles, cull.Kept));
-                    CountDraw(texture);
+                    draws.Add(texture);
                     RaylibDraw.Triangles(triangles, texture, cull.Kept);
                 }
                 catch (Exception e)
@@ -314,17 +312,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        batchSent = true;
-    }
-
-    // A run of geometry with one program and one texture reaches the driver as one draw.
-    private void CountDraw(uint texture)
-    {
-        if (texture == drawnTexture && !batchSent) return;
-        stats.DrawCalls++;
-        if (texture != drawnTexture) stats.TextureChanges++;
-        drawnTexture = texture;
-        batchSent = false;
+        draws.Sent();
     }
 
     /// <summary>Back to raylib's own program and alpha blending, for what raylib draws itself.</summary>

@@ -21,8 +21,7 @@ public sealed class RaylibUiPainter : IDisposable
     private bool scissor;
     private World? world;
     private Rect scissorRect;
-    private uint drawnTexture;
-    private bool batchSent;
+    private DrawCounter draws;
 
     public UIFonts Fonts => fonts;
 
@@ -30,10 +29,10 @@ public sealed class RaylibUiPainter : IDisposable
     public int Triangles { get; private set; }
 
     /// <summary>Runs of quads with one texture and one clip that the last paint sent: each reaches the driver as a draw.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => draws.Draws;
 
     /// <summary>Draws of the last paint whose texture differs from the draw's before them.</summary>
-    public int TextureChanges { get; private set; }
+    public int TextureChanges => draws.TextureChanges;
 
     /// <summary>Paints the interface after that renderer's world and measures text with this painter's fonts.</summary>
     public static RaylibUiPainter Install(RaylibRenderer renderer)
@@ -50,9 +49,7 @@ public sealed class RaylibUiPainter : IDisposable
         this.world = world;
         generated = GeneratedTextures.For(world);
         Triangles = 0;
-        DrawCalls = TextureChanges = 0;
-        drawnTexture = 0;
-        batchSent = true;
+        draws.Reset();
         var walk = UIWalker.Walk(world);
         var entries = walk.Entries;
         PrepareGlyphs(entries);
@@ -93,7 +90,7 @@ public sealed class RaylibUiPainter : IDisposable
         }
         if (scissor && scissorRect == e.clip) return;
         if (scissor) EndScissor();
-        batchSent = true;
+        draws.Sent();
         var x0 = (int)MathF.Floor(e.clip.xMin);
         var y0 = (int)MathF.Floor(e.clip.yMin);
         RL.BeginScissorMode(x0, y0, (int)MathF.Ceiling(e.clip.xMax) - x0, (int)MathF.Ceiling(e.clip.yMax) - y0);
@@ -106,7 +103,7 @@ public sealed class RaylibUiPainter : IDisposable
     {
         RL.EndScissorMode();
         scissor = false;
-        batchSent = true;
+        draws.Sent();
     }
 
     // ------------------------------------------------------------------ images
@@ -277,13 +274,7 @@ public sealed class RaylibUiPainter : IDisposable
     private void Quad(uint texture, Raylib_cs.Color color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
     {
         Triangles += 2;
-        if (texture != drawnTexture || batchSent)
-        {
-            DrawCalls++;
-            if (texture != drawnTexture) TextureChanges++;
-            drawnTexture = texture;
-            batchSent = false;
-        }
+        draws.Add(texture);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
